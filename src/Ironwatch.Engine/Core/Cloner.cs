@@ -78,7 +78,7 @@ internal static class Cloner
         {
             if (component is Transform || component.IsDestroyed) continue;
             var copy = (Component)Activator.CreateInstance(component.GetType())!;
-            if (component is Behaviour source && copy is Behaviour target) target.SetEnabledSilently(source.enabled);
+            if (component is Behaviour sourceBehaviour && copy is Behaviour copyBehaviour) copyBehaviour.SetEnabledSilently(sourceBehaviour.enabled);
             world.AttachClonedComponent(clone, copy);
             map.Pairs[component] = copy;
         }
