@@ -12,9 +12,9 @@ internal static unsafe class DirectorySync
     private const int ReadOnly = 0;
     private const int CloseOnExec = 0x80000;
 
-    private static readonly delegate* unmanaged<byte*, int, int> Open;
-    private static readonly delegate* unmanaged<int, int> Fsync;
-    private static readonly delegate* unmanaged<int, int> Close;
+    private static readonly delegate* unmanaged<byte*, int, int> _open;
+    private static readonly delegate* unmanaged<int, int> _fsync;
+    private static readonly delegate* unmanaged<int, int> _close;
 
     static DirectorySync()
     {
@@ -27,30 +27,30 @@ internal static unsafe class DirectorySync
                 && NativeLibrary.TryGetExport(libc, "fsync", out var fsync)
                 && NativeLibrary.TryGetExport(libc, "close", out var close))
             {
-                Open = (delegate* unmanaged<byte*, int, int>)open;
-                Fsync = (delegate* unmanaged<int, int>)fsync;
-                Close = (delegate* unmanaged<int, int>)close;
+                _open = (delegate* unmanaged<byte*, int, int>)open;
+                _fsync = (delegate* unmanaged<int, int>)fsync;
+                _close = (delegate* unmanaged<int, int>)close;
                 return;
             }
         }
     }
 
     /// <summary>True when directory flushes are available on this system.</summary>
-    public static bool Available => Open != null;
+    public static bool Available => _open != null;
 
     /// <summary>Flushes <paramref name="directory"/>; returns false when it could not (or is not needed here).</summary>
     public static bool Flush(string directory)
     {
-        if (Open == null) return false;
+        if (_open == null) return false;
         try
         {
             var path = Marshal.StringToCoTaskMemUTF8(directory);
             try
             {
-                var fd = Open((byte*)path, ReadOnly | CloseOnExec);
+                var fd = _open((byte*)path, ReadOnly | CloseOnExec);
                 if (fd < 0) return false;
-                var ok = Fsync(fd) == 0;
-                Close(fd);
+                var ok = _fsync(fd) == 0;
+                _close(fd);
                 return ok;
             }
             finally

@@ -12,14 +12,14 @@ namespace Ironwatch.Engine.Storage;
 /// </summary>
 public static class JsonRecords
 {
-    private static readonly JsonSerializerOptions Compact = CreateOptions(indented: false);
-    private static readonly JsonSerializerOptions Pretty = CreateOptions(indented: true);
+    private static readonly JsonSerializerOptions _compact = CreateOptions(indented: false);
+    private static readonly JsonSerializerOptions _pretty = CreateOptions(indented: true);
 
     /// <summary>The record as JSON text, its members in declaration order; indented when <paramref name="pretty"/>.</summary>
     public static string ToJson(object record, bool pretty = false)
     {
         ArgumentNullException.ThrowIfNull(record);
-        return JsonSerializer.Serialize(record, record.GetType(), pretty ? Pretty : Compact);
+        return JsonSerializer.Serialize(record, record.GetType(), pretty ? _pretty : _compact);
     }
 
     /// <summary>
@@ -33,7 +33,7 @@ public static class JsonRecords
         ArgumentNullException.ThrowIfNull(json);
         try
         {
-            return JsonSerializer.Deserialize<T>(json, Compact)
+            return JsonSerializer.Deserialize<T>(json, _compact)
                 ?? throw new JsonRecordFormatException($"the JSON text is null, not a {typeof(T).Name}");
         }
         catch (JsonException ex)
@@ -77,11 +77,11 @@ public static class JsonRecords
         try
         {
             // validate everything before the first assignment
-            _ = JsonSerializer.Deserialize(json, type, Compact);
+            _ = JsonSerializer.Deserialize(json, type, _compact);
             using var document = JsonDocument.Parse(json, new JsonDocumentOptions());
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonRecordFormatException($"the JSON text is not an object, so it cannot fill a {type.Name}");
-            Populate(document.RootElement, target, Compact.GetTypeInfo(type));
+            Populate(document.RootElement, target, _compact.GetTypeInfo(type));
         }
         catch (JsonException ex)
         {
@@ -97,16 +97,16 @@ public static class JsonRecords
             if (property?.Set is null) continue;
 
             var current = property.Get?.Invoke(target);
-            var memberInfo = Compact.GetTypeInfo(property.PropertyType);
+            var memberInfo = _compact.GetTypeInfo(property.PropertyType);
             if (member.Value.ValueKind == JsonValueKind.Object && current is not null && memberInfo.Kind == JsonTypeInfoKind.Object)
             {
                 // a struct comes back boxed: fill the box, then store it back
-                Populate(member.Value, current, Compact.GetTypeInfo(current.GetType()));
+                Populate(member.Value, current, _compact.GetTypeInfo(current.GetType()));
                 property.Set(target, current);
             }
             else
             {
-                property.Set(target, member.Value.Deserialize(property.PropertyType, Compact));
+                property.Set(target, member.Value.Deserialize(property.PropertyType, _compact));
             }
         }
     }

@@ -20,7 +20,7 @@ internal static class PrefsFileFormat
 {
     public const int Version = 1;
 
-    private static readonly JsonWriterOptions WriterOptions = new()
+    private static readonly JsonWriterOptions _writerOptions = new()
     {
         Indented = true,
         // keys and names in any script stay readable in the file
@@ -28,7 +28,7 @@ internal static class PrefsFileFormat
     };
 
     // the file is meant to be readable and editable by hand, so be lenient about what editors leave behind
-    private static readonly JsonDocumentOptions ReaderOptions = new()
+    private static readonly JsonDocumentOptions _readerOptions = new()
     {
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
@@ -37,7 +37,7 @@ internal static class PrefsFileFormat
     public static byte[] Write(IReadOnlyList<KeyValuePair<string, PrefValue>> entries)
     {
         var buffer = new ArrayBufferWriter<byte>(256 + entries.Count * 48);
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        using (var writer = new Utf8JsonWriter(buffer, _writerOptions))
         {
             writer.WriteStartObject();
             writer.WriteNumber("version", Version);
@@ -84,7 +84,7 @@ internal static class PrefsFileFormat
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(bytes, ReaderOptions);
+            document = JsonDocument.Parse(bytes, _readerOptions);
         }
         catch (JsonException ex)
         {

@@ -1,0 +1,161 @@
+using Raylib_cs;
+
+namespace Ironwatch.Desktop.Gfx;
+
+/// <summary>
+/// The 3D part of a frame. The host fills <see cref="Meshes"/>, <see cref="Particles"/> and <see cref="Lines"/>
+/// during the frame and calls <see cref="Render"/> once between <c>BeginDrawing</c> and the 2D overlay; it draws
+/// opaque meshes, then lines, then particles, into the current target and empties the batches.
+/// </summary>
+public sealed class GfxRenderer : IDisposable
+{
+    private GfxRenderer(LitShader shader, MeshDrawPath path, InstancingProbeResult? probe)
+    {
+        Shader = shader;
+        MeshPath = path;
+        Probe = probe;
+    }
+
+    /// <summary>The lit shader both mesh paths use.</summary>
+    public LitShader Shader { get; }
+
+    /// <summary>Lit meshes of the current frame.</summary>
+    public MeshBatch Meshes { get; } = new();
+
+    /// <summary>Billboards of the current frame.</summary>
+    public ParticleBatch Particles { get; } = new();
+
+    /// <summary>Lines and ribbons of the current frame.</summary>
+    public LineBatch Lines { get; } = new();
+
+    /// <summary>How meshes are issued; chosen at creation, may be changed between frames.</summary>
+    public MeshDrawPath MeshPath { get; set; }
+
+    /// <summary>The start-up instancing check, when <see cref="GfxInstancing.Auto"/> ran it.</summary>
+    public InstancingProbeResult? Probe { get; }
+
+    /// <summary>Face culling for meshes; lines and particles are always two-sided.</summary>
+    public GfxCulling Culling { get; set; } = GfxCulling.None;
+
+    /// <summary>Sun, ambient and fog for the next <see cref="Render"/>.</summary>
+    public GfxEnvironment Environment { get; set; } = GfxEnvironment.Default;
+
+    /// <summary>Counts of the last <see cref="Render"/>.</summary>
+    public GfxFrameStats LastFrame { get; private set; }
+
+    /// <summary>Loads the shader and picks the mesh path. Needs an open window.</summary>
+    public static GfxRenderer Create(GfxInstancing instancing = GfxInstancing.Auto)
+    {
+        var shader = LitShader.Load();
+        try
+        {
+            InstancingProbeResult? probe = null;
+            var path = instancing switch
+            {
+                GfxInstancing.On => MeshDrawPath.Instanced,
+                GfxInstancing.Off => MeshDrawPath.PerItem,
+                _ => MeshDrawPath.PerItem,
+            };
+            if (instancing == GfxInstancing.Auto)
+            {
+                probe = InstancingProbe.Measure(shader);
+                path = probe.Works ? MeshDrawPath.Instanced : MeshDrawPath.PerItem;
+                if (!probe.Works)
+                {
+                    GfxLog.Warning("instancing draws wrongly here, drawing meshes one by one: " + probe.Detail);
+                }
+            }
+            return new GfxRenderer(shader, path, probe);
+        }
+        catch
+        {
+            shader.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Draws everything queued this frame through <paramref name="camera"/> and empties the batches.</summary>
+    public void Render(GfxCamera camera)
+    {
+        var view = BeginScene(camera, Culling);
+        Shader.SetEnvironment(Environment, camera.Position);
+        int calls = Meshes.Draw(Shader, MeshPath);
+        SetTwoSided();
+        int quads = Lines.Draw(view);
+        int particles = Particles.Draw(view);
+        EndScene();
+        LastFrame = new GfxFrameStats(Meshes.ItemCount, Meshes.GroupCount, calls, particles, quads);
+        Meshes.Clear();
+        Lines.Clear();
+        Particles.Clear();
+    }
+
+    /// <summary>
+    /// Flushes 2D work and sets up a 3D pass for the current target (screen or render texture): camera matrices,
+    /// depth test, culling. Pair with <see cref="EndScene"/>.
+    /// </summary>
+    public static GfxView BeginScene(GfxCamera camera, GfxCulling culling)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int width = Math.Max(1, Rlgl.GetFramebufferWidth());
+        int height = Math.Max(1, Rlgl.GetFramebufferHeight());
+        var viewMatrix = camera.ViewMatrix();
+        var projection = camera.ProjectionMatrix(width / (float)height);
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(RaylibMatrix.From(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(RaylibMatrix.From(viewMatrix));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        SetCulling(culling);
+        return new GfxView(camera.Position, camera.Right, camera.Up, camera.Forward, viewMatrix, projection, width, height);
+    }
+
+    /// <summary>Flushes the 3D pass and restores raylib's 2D state.</summary>
+    public static void EndScene()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        // raylib's own default
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void SetCulling(GfxCulling culling)
+    {
+        // the Z mirror turns the game's clockwise front faces into GL back faces (GL fronts are counter-clockwise)
+        const int glFront = 0, glBack = 1;
+        switch (culling)
+        {
+            case GfxCulling.Back:
+                Rlgl.EnableBackfaceCulling();
+                Rlgl.SetCullFace(glFront);
+                break;
+            case GfxCulling.Front:
+                Rlgl.EnableBackfaceCulling();
+                Rlgl.SetCullFace(glBack);
+                break;
+            default:
+                Rlgl.DisableBackfaceCulling();
+                break;
+        }
+    }
+
+    private static void SetTwoSided() => Rlgl.DisableBackfaceCulling();
+
+    /// <summary>Unloads the shader and the particle texture. Call before closing the window.</summary>
+    public void Dispose()
+    {
+        Particles.Dispose();
+        Shader.Dispose();
+    }
+}

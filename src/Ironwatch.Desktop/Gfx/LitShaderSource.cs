@@ -1,0 +1,91 @@
+namespace Ironwatch.Desktop.Gfx;
+
+/// <summary>
+/// GLSL 330 sources of the lit shader. Lighting runs in world space of the game's frame, so only the view matrix
+/// knows about the Z mirror. Attribute and uniform names are raylib's defaults, which it binds by itself.
+/// </summary>
+internal static class LitShaderSource
+{
+    public const string InstancedDefine = "#define INSTANCED\n";
+
+    public const string Vertex = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #else
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        #endif
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform vec2 texOffset;
+
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+
+        void main()
+        {
+        #ifdef INSTANCED
+            mat4 model = instanceTransform;
+            mat3 m = mat3(model);
+            // the cofactor matrix is the inverse transpose times the determinant: right under non-uniform scale
+            // without a matrix inverse per vertex; the sign keeps mirrored instances facing out
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            vec3 normal = cofactor * vertexNormal * sign(dot(m[0], cross(m[1], m[2])));
+        #else
+            mat4 model = matModel;
+            vec3 normal = mat3(matNormal) * vertexNormal;
+        #endif
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = normal;
+            fragTexCoord = vertexTexCoord + texOffset;
+            fragColor = vertexColor;
+            gl_Position = matProjection * (matView * world);
+        }
+        """;
+
+    public const string Fragment = """
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+
+        uniform sampler2D texture0;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 fogColor;
+        uniform int fogMode;
+        uniform vec3 fogParams;
+        uniform vec3 viewPosition;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * fragColor * baseColor;
+            vec3 n = normalize(fragNormal);
+            float sun = max(dot(n, sunDirection), 0.0);
+            // hemisphere ambient: tops catch the sky, undersides the bounce, sides sit between, which keeps the
+            // unlit faces of a silhouette apart from each other
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 lit = albedo.rgb * (ambient + sunColor * sun) + emission;
+
+            float distance = length(fragPosition - viewPosition);
+            float fog = 0.0;
+            if (fogMode == 1) fog = clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            else if (fogMode == 2) fog = 1.0 - exp(-fogParams.z * distance);
+            else if (fogMode == 3) { float d = fogParams.z * distance; fog = 1.0 - exp(-d * d); }
+            finalColor = vec4(mix(lit, fogColor, fog), albedo.a);
+        }
+        """;
+}

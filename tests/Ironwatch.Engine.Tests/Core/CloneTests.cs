@@ -1,0 +1,130 @@
+using System.Numerics;
+using Ironwatch.Engine.Core;
+
+namespace Ironwatch.Engine.Tests.Core;
+
+public class CloneTests
+{
+    [Serializable]
+    public class Stats
+    {
+        public float Damage = 10f;
+        public GameObject? Target;
+    }
+
+    public class Turret : Behaviour
+    {
+        public Transform? Muzzle;
+        public GameObject? Enemy;
+        public List<Transform> Outlets = new();
+        public int[] Ammo = { 1, 2 };
+        public Stats Stats = new();
+        public Action? OnFire;
+        [SerializeField] private int _hidden = 1;
+        private int _runtime;
+        public int AwakeCount;
+
+        public int Hidden { get => _hidden; set => _hidden = value; }
+        public int Runtime { get => _runtime; set => _runtime = value; }
+
+        protected internal override void Awake() => AwakeCount++;
+        public void Fire() => _runtime++;
+    }
+
+    private static (GameObject Template, Turret Turret, GameObject Outside) BuildTemplate()
+    {
+        var outside = new GameObject("enemy");
+        var template = GameObject.CreateTemplate("Turret");
+        template.tag = "Player";
+        var head = new GameObject("Head", template.transform);
+        var muzzle = new GameObject("Muzzle", head.transform);
+        muzzle.SetActive(false);
+        var turret = head.AddComponent<Turret>();
+        turret.Muzzle = muzzle.transform;
+        turret.Enemy = outside;
+        turret.Outlets.Add(muzzle.transform);
+        turret.Stats.Target = head;
+        turret.Hidden = 7;
+        turret.Runtime = 99;
+        turret.OnFire = turret.Fire;
+        return (template, turret, outside);
+    }
+
+    [Fact]
+    public void Internal_references_point_into_the_clone_and_outside_ones_are_kept()
+    {
+        using var world = World.CreateHeadless();
+        var (template, original, outside) = BuildTemplate();
+
+        var clone = EngineObject.Instantiate(template, new Vector3(1, 2, 3), Quaternion.Identity);
+        var turret = clone.GetComponentInChildren<Turret>()!;
+
+        Assert.Equal("Turret(Clone)", clone.name);
+        Assert.Equal("Player", clone.tag);
+        Assert.NotSame(original, turret);
+        Assert.Same(clone.transform.Find("Head/Muzzle"), turret.Muzzle);
+        Assert.Same(turret.Muzzle, turret.Outlets[0]);
+        Assert.Same(turret.gameObject, turret.Stats.Target);
+        Assert.Same(outside, turret.Enemy);
+        Assert.Equal(7, turret.Hidden);
+        Assert.Equal(0, turret.Runtime);            // runtime state is not copied
+        Assert.False(turret.Muzzle!.gameObject.activeSelf);   // each clone keeps its own active flag
+        Assert.Equal(new Vector3(1, 2, 3), clone.transform.position);
+
+        turret.OnFire!();
+        Assert.Equal(1, turret.Runtime);            // the delegate was rebound to the clone
+        Assert.Equal(99, original.Runtime);
+        Assert.Equal(1, turret.AwakeCount);
+        Assert.Equal(0, original.AwakeCount);       // templates never run
+    }
+
+    [Fact]
+    public void Lists_arrays_and_records_are_not_shared_with_the_template()
+    {
+        using var world = World.CreateHeadless();
+        var (template, original, _) = BuildTemplate();
+        var turret = EngineObject.Instantiate(template).GetComponentInChildren<Turret>()!;
+
+        turret.Outlets.Clear();
+        turret.Ammo[0] = 50;
+        turret.Stats.Damage = 99f;
+
+        Assert.Single(original.Outlets);
+        Assert.Equal(1, original.Ammo[0]);
+        Assert.Equal(10f, original.Stats.Damage);
+        Assert.Same(original.gameObject, original.Stats.Target);
+    }
+
+    [Fact]
+    public void Instantiating_a_component_returns_the_clone_component_and_a_live_object_can_be_cloned()
+    {
+        using var world = World.CreateHeadless();
+        var live = new GameObject("live");
+        var c = live.AddComponent<Counter>();
+        world.Step(3);
+        var copy = EngineObject.Instantiate(c);
+        Assert.NotSame(c, copy);
+        Assert.Equal("live(Clone)", copy.gameObject.name);
+        Assert.Equal(3, copy.Updates);              // public fields are copied from a live object too
+        world.Step(1);
+        Assert.Equal(4, copy.Updates);
+    }
+
+    [Fact]
+    public void A_clone_under_a_parent_keeps_local_placement_and_a_disabled_behaviour_stays_disabled()
+    {
+        using var world = World.CreateHeadless();
+        var template = GameObject.CreateTemplate("t");
+        template.transform.localPosition = new Vector3(0, 1, 0);
+        var counter = template.AddComponent<Counter>();
+        counter.enabled = false;
+        var parent = new GameObject("parent");
+        parent.transform.position = new Vector3(10, 0, 0);
+
+        var clone = EngineObject.Instantiate(template, parent.transform);
+        world.Step(2);
+        Assert.Equal(new Vector3(10, 1, 0), clone.transform.position);
+        Assert.False(clone.GetComponent<Counter>()!.enabled);
+        Assert.Equal(0, clone.GetComponent<Counter>()!.Updates);
+    }
+}

@@ -1,0 +1,97 @@
+using Ironwatch.Engine.Core;
+using Ironwatch.Engine.Scenes;
+
+namespace Ironwatch.Engine.Tests.Core;
+
+public class SceneTests
+{
+    private static World WorldWithScenes()
+    {
+        var world = World.CreateHeadless();
+        world.SceneRegistry.Register("Menu", 1, _ => new GameObject("menu-root").AddComponent<Recorder>());
+        world.SceneRegistry.Register("Gameplay", 2, _ => new GameObject("gameplay-root").AddComponent<Counter>());
+        world.SceneRegistry.Register("Desert", 3, _ => new GameObject("desert-root"));
+        return world;
+    }
+
+    [Fact]
+    public void A_single_load_removes_everything_but_kept_objects()
+    {
+        using var world = WorldWithScenes();
+        var kept = new GameObject("kept");
+        EngineObject.DontDestroyOnLoad(kept);
+        var lost = new GameObject("lost");
+
+        SceneManager.LoadScene("Menu");
+        Assert.True(lost.Alive());          // loads happen at the start of the next frame
+        world.Step(1);
+        Assert.False(lost.Alive());
+        Assert.True(kept.Alive());
+        Assert.Equal("Menu", SceneManager.GetActiveScene().name);
+        Assert.NotNull(GameObject.Find("menu-root"));
+
+        SceneManager.LoadScene(2);
+        world.Step(1);
+        Assert.Null(GameObject.Find("menu-root"));
+        Assert.NotNull(GameObject.Find("gameplay-root"));
+        Assert.True(kept.Alive());
+    }
+
+    [Fact]
+    public void An_additive_load_keeps_both_scenes()
+    {
+        using var world = WorldWithScenes();
+        SceneManager.LoadScene("Gameplay");
+        world.Step(1);
+        SceneManager.LoadScene("Desert", LoadSceneMode.Additive);
+        world.Step(1);
+        Assert.NotNull(GameObject.Find("gameplay-root"));
+        Assert.NotNull(GameObject.Find("desert-root"));
+        Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
+        Assert.Equal(2, SceneManager.sceneCount);
+    }
+
+    [Fact]
+    public void An_async_load_holds_at_point_nine_until_activation_is_allowed()
+    {
+        using var world = WorldWithScenes();
+        var op = SceneManager.LoadSceneAsync("Menu");
+        op.allowSceneActivation = false;
+        Assert.Equal(0f, op.progress);
+        world.Step(5);
+        Assert.Equal(0.9f, op.progress);
+        Assert.False(op.isDone);
+        Assert.Null(GameObject.Find("menu-root"));     // built, but not running yet
+        var completed = 0;
+        op.completed += _ => completed++;
+        op.allowSceneActivation = true;
+        world.Step(1);
+        Assert.True(op.isDone);
+        Assert.Equal(1f, op.progress);
+        Assert.Equal(1, completed);
+        var recorder = GameObject.Find("menu-root")!.GetComponent<Recorder>()!;
+        Assert.Equal(new[] { "r.Awake", "r.OnEnable", "r.Start", "r.Update", "r.LateUpdate" }, recorder.Journal.Where(j => j != "r.FixedUpdate"));
+    }
+
+    [Fact]
+    public void Scene_objects_awake_only_when_the_scene_is_activated()
+    {
+        using var world = World.CreateHeadless();
+        Recorder? built = null;
+        world.SceneRegistry.Register("S", 0, _ =>
+        {
+            built = new GameObject("x").AddComponent<Recorder>();
+            built.Label = "configured";   // set after AddComponent: Awake must see it
+        });
+        world.LoadSceneNow("S");
+        Assert.Equal(new[] { "configured.Awake", "configured.OnEnable" }, built!.Journal);
+    }
+
+    [Fact]
+    public void Loading_an_unknown_scene_is_a_clear_error()
+    {
+        using var world = WorldWithScenes();
+        var e = Assert.Throws<ArgumentException>(() => SceneManager.LoadScene("Nowhere"));
+        Assert.Contains("Nowhere", e.Message);
+    }
+}

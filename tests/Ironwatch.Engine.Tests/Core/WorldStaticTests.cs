@@ -1,0 +1,21 @@
+using Ironwatch.Engine.Core;
+
+namespace Ironwatch.Engine.Tests.Core;
+
+public class WorldStaticTests
+{
+    private static readonly WorldStatic<Counter> Instance = new();
+
+    [Fact]
+    public void A_world_static_starts_empty_in_every_new_world()
+    {
+        using (var first = World.CreateHeadless())
+        {
+            Instance.Value = new GameObject("manager").AddComponent<Counter>();
+            Assert.NotNull(Instance.Value);
+        }
+        Assert.Null(Instance.Value);   // no world: nothing
+        using var second = World.CreateHeadless();
+        Assert.Null(Instance.Value);
+    }
+}
