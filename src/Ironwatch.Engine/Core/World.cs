@@ -33,7 +33,7 @@ public sealed partial class World : IDisposable
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<Behaviour> _startBatch = new();
     private readonly HashSet<string> _reportedFaults = new();
-    private object?[] _statics = new object?[16];
+    private IStaticBox?[] _statics = new IStaticBox?[16];
     private bool _disposed;
 
     /// <summary>The world of this thread, or null.</summary>
@@ -253,9 +253,9 @@ public sealed partial class World : IDisposable
         Log.Write(LogLevel.Error, $"{e.GetType().Name} in {b.GetType().Name}.{callback} on '{objectName}': {e.Message}\n{e.StackTrace}");
     }
 
-    internal object? GetStatic(int slot) => slot < _statics.Length ? _statics[slot] : null;
+    internal IStaticBox? GetStatic(int slot) => slot < _statics.Length ? _statics[slot] : null;
 
-    internal void SetStatic(int slot, object? value)
+    internal void SetStatic(int slot, IStaticBox value)
     {
         if (slot >= _statics.Length) Array.Resize(ref _statics, Math.Max(slot + 1, _statics.Length * 2));
         _statics[slot] = value;

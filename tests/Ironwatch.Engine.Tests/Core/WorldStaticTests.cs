@@ -4,7 +4,8 @@ namespace Ironwatch.Engine.Tests.Core;
 
 public class WorldStaticTests
 {
-    private static readonly WorldStatic<Counter> Instance = new();
+    private static readonly WorldStatic<Counter?> Instance = new();
+    private static readonly WorldStatic<int> Score = new(100);
 
     [Fact]
     public void A_world_static_starts_empty_in_every_new_world()
@@ -17,5 +18,10 @@ public class WorldStaticTests
         Assert.Null(Instance.Value);   // no world: nothing
         using var second = World.CreateHeadless();
         Assert.Null(Instance.Value);
+        Assert.Equal(100, Score.Value);
+        Score.Value = 5;
+        Assert.Equal(5, Score.Value);
+        using var third = World.CreateHeadless();
+        Assert.Equal(100, Score.Value);
     }
 }
