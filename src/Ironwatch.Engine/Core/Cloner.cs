@@ -19,8 +19,9 @@ public sealed class CloneMap
 /// <summary>
 /// Deep cloning for <c>Instantiate</c>: every object and component of the tree is copied; public fields (and
 /// fields marked <see cref="SerializeFieldAttribute"/>) are copied, lists and arrays are new, [Serializable]
-/// records are copied, references into the tree point at the clones and references outside it are kept.
-/// Other fields keep the values the clone's constructor gave them.
+/// records are copied, references into the tree point at the clones and references outside it are kept; other
+/// objects (meshes, materials, clips) are shared. Framework collections other than lists (dictionaries, sets) and
+/// non-public fields keep the values the clone's constructor gave them.
 /// </summary>
 internal static class Cloner
 {
@@ -102,10 +103,16 @@ internal static class Cloner
         }
     }
 
+    // A field of this value keeps what the clone's constructor gave it.
+    private static readonly object Keep = new();
+
     private static void CopyFields(object source, object target, CloneMap map)
     {
         foreach (var field in FieldsOf(source.GetType()))
-            field.SetValue(target, CloneValue(field.GetValue(source), map));
+        {
+            var value = CloneValue(field.GetValue(source), map);
+            if (!ReferenceEquals(value, Keep)) field.SetValue(target, value);
+        }
     }
 
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
@@ -142,7 +149,7 @@ internal static class Cloner
         {
             var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
             map.Pairs[value] = copy;
-            for (var i = 0; i < array.Length; i++) copy.SetValue(CloneValue(array.GetValue(i), map), i);
+            for (var i = 0; i < array.Length; i++) copy.SetValue(CloneElement(array.GetValue(i), map), i);
             return copy;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
@@ -150,10 +157,15 @@ internal static class Cloner
             var source = (IList)value;
             var copy = (IList)Activator.CreateInstance(type, source.Count)!;
             map.Pairs[value] = copy;
-            foreach (var item in source) copy.Add(CloneValue(item, map));
+            foreach (var item in source) copy.Add(CloneElement(item, map));
             return copy;
         }
-        if (type.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(type))
+        if (IsFrameworkType(type))
+        {
+            // Dictionaries, sets and the like are runtime state, not configuration: the clone builds its own.
+            return Keep;
+        }
+        if (type.IsDefined(typeof(SerializableAttribute), false))
         {
             var copy = RuntimeHelpers.GetUninitializedObject(type);
             var ctor = type.GetConstructor(Type.EmptyTypes);
@@ -173,10 +185,21 @@ internal static class Cloner
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute))) continue;
-                if (f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute))) f.SetValue(target, CloneValue(f.GetValue(source), map));
+                if (!f.IsPublic && !f.IsDefined(typeof(SerializeFieldAttribute))) continue;
+                var value = CloneValue(f.GetValue(source), map);
+                if (!ReferenceEquals(value, Keep)) f.SetValue(target, value);
             }
         }
     }
+
+    private static object? CloneElement(object? item, CloneMap map)
+    {
+        var value = CloneValue(item, map);
+        return ReferenceEquals(value, Keep) ? item : value;
+    }
+
+    private static bool IsFrameworkType(Type type) =>
+        type.Assembly == typeof(object).Assembly || (type.Namespace?.StartsWith("System", StringComparison.Ordinal) ?? false);
 
     private static Delegate? CloneDelegate(Delegate d, CloneMap map)
     {

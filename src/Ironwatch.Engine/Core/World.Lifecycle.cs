@@ -65,41 +65,74 @@ public sealed partial class World
     /// <summary>Recomputes whether <paramref name="go"/> and its descendants are active, running Awake/OnEnable or OnDisable where that changes.</summary>
     internal void RefreshActivity(GameObject go)
     {
-        var parent = go.transform.parent;
-        var parentActive = parent is not null ? parent.gameObject.activeInHierarchy : go.RootScene is { isLoaded: true };
-        Walk(go, parentActive);
+        var changed = RentList();
+        Collect(go, ParentActive(go), changed);
+        RunTransitions(changed);
+        ReturnList(changed);
     }
 
-    private void Walk(GameObject go, bool parentActive)
+    /// <summary>Activates several trees as one step: every object is active before the first Awake runs, as in a scene load.</summary>
+    internal void RefreshActivity(IEnumerable<GameObject> roots)
+    {
+        var changed = RentList();
+        foreach (var root in roots) Collect(root, ParentActive(root), changed);
+        RunTransitions(changed);
+        ReturnList(changed);
+    }
+
+    private static bool ParentActive(GameObject go)
+    {
+        var parent = go.transform.parent;
+        return parent is not null ? parent.gameObject.activeInHierarchy : go.RootScene is { isLoaded: true };
+    }
+
+    /// <summary>First pass: set the new activity of the whole tree and list the objects whose activity changed, in hierarchy order.</summary>
+    private static void Collect(GameObject go, bool parentActive, List<GameObject> changed)
     {
         if (go.IsDestroyed) return;
         var active = parentActive && go.activeSelf;
         if (active == go.ActiveInHierarchyCache) return;
         go.ActiveInHierarchyCache = active;
-        var components = go.Components;
-        if (active)
+        changed.Add(go);
+        foreach (var child in go.transform.Children) Collect(child.gameObject, active, changed);
+    }
+
+    /// <summary>Second pass: the callbacks, skipping objects that an earlier callback switched back.</summary>
+    private void RunTransitions(List<GameObject> changed)
+    {
+        foreach (var go in changed)
         {
-            for (var i = 0; i < components.Count; i++)
+            if (go.IsDestroyed) continue;
+            var components = go.Components;
+            if (go.ActiveInHierarchyCache)
             {
-                if (components[i] is not Behaviour b || b.IsDestroyed) continue;
-                if (!go.ActiveInHierarchyCache) break;  // an Awake deactivated its own object
-                EnsureAwake(b);
-                EnableBehaviour(b);
+                for (var i = 0; i < components.Count && go.ActiveInHierarchyCache; i++)
+                {
+                    if (components[i] is not Behaviour b || b.IsDestroyed) continue;
+                    EnsureAwake(b);
+                    EnableBehaviour(b);
+                }
+            }
+            else
+            {
+                for (var i = 0; i < components.Count && !go.ActiveInHierarchyCache; i++)
+                {
+                    if (components[i] is not Behaviour b) continue;
+                    DisableBehaviour(b);
+                    b.StopAllCoroutines();
+                }
             }
         }
-        else
-        {
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (components[i] is not Behaviour b) continue;
-                DisableBehaviour(b);
-                b.StopAllCoroutines();
-            }
-        }
-        var children = go.transform.Children;
-        if (children.Count == 0) return;
-        foreach (var child in children.ToArray())
-            if (child.parent == go.transform) Walk(child.gameObject, go.ActiveInHierarchyCache);
+    }
+
+    private readonly Stack<List<GameObject>> _listPool = new();
+
+    private List<GameObject> RentList() => _listPool.Count > 0 ? _listPool.Pop() : new List<GameObject>(16);
+
+    private void ReturnList(List<GameObject> list)
+    {
+        list.Clear();
+        _listPool.Push(list);
     }
 
     private void EnsureAwake(Behaviour b)
@@ -209,7 +242,13 @@ public sealed partial class World
     private void DestroyObject(GameObject go)
     {
         // OnDisable for the whole tree first, as a deactivation would.
-        if (go.activeInHierarchy) Walk(go, parentActive: false);
+        if (go.activeInHierarchy)
+        {
+            var changed = RentList();
+            Collect(go, parentActive: false, changed);
+            RunTransitions(changed);
+            ReturnList(changed);
+        }
         MarkTreeDestroyed(go);
         go.RootScene?.Roots.Remove(go);
         go.RootScene = null;

@@ -111,7 +111,7 @@ public sealed partial class World
         scene.isLoaded = true;
         _loaded.Insert(_dontDestroy is null ? _loaded.Count : _loaded.IndexOf(_dontDestroy), scene);
         if (operation.Mode == LoadSceneMode.Single || ActiveScene is not { isLoaded: true }) ActiveScene = scene;
-        foreach (var root in scene.Roots.ToArray()) RefreshActivity(root);
+        RefreshActivity(scene.Roots.ToArray());
         operation.Complete();
         SceneLoaded?.Invoke(scene, operation.Mode);
     }

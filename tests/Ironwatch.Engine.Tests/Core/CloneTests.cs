@@ -20,6 +20,7 @@ public class CloneTests
         public int[] Ammo = { 1, 2 };
         public Stats Stats = new();
         public Action? OnFire;
+        public Dictionary<string, int> Cache = new();
         [SerializeField] private int _hidden = 1;
         private int _runtime;
         public int AwakeCount;
@@ -47,6 +48,7 @@ public class CloneTests
         turret.Hidden = 7;
         turret.Runtime = 99;
         turret.OnFire = turret.Fire;
+        turret.Cache["seen"] = 1;
         return (template, turret, outside);
     }
 
@@ -89,6 +91,8 @@ public class CloneTests
         turret.Ammo[0] = 50;
         turret.Stats.Damage = 99f;
 
+        Assert.Empty(turret.Cache);                 // runtime collections start fresh, never shared
+        Assert.NotSame(original.Cache, turret.Cache);
         Assert.Single(original.Outlets);
         Assert.Equal(1, original.Ammo[0]);
         Assert.Equal(10f, original.Stats.Damage);
