@@ -1,1 +1,3 @@
-System.Console.WriteLine("Ironwatch");
+using Ironwatch.Desktop;
+
+return Launcher.Run(args);

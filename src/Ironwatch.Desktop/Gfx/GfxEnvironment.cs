@@ -26,15 +26,40 @@ public readonly record struct GfxEnvironment(
     float FogEnd,
     float FogDensity)
 {
-    /// <summary>A warm late-afternoon sun from behind the left shoulder, cool sky fill, soft blue-grey haze.</summary>
+    /// <summary>A warm late-afternoon sun from behind the viewer's left shoulder (faces toward a camera looking +Z are lit, left faces less, right faces shaded), cool sky fill, soft blue-grey haze.</summary>
     public static GfxEnvironment Default { get; } = new(
-        SunDirection: new Vector3(0.45f, -0.75f, 0.5f),
-        SunColor: new Vector3(1.0f, 0.88f, 0.7f),
-        AmbientSky: new Vector3(0.42f, 0.47f, 0.58f),
-        AmbientGround: new Vector3(0.24f, 0.21f, 0.19f),
+        SunDirection: new Vector3(0.38f, -0.72f, 0.58f),
+        SunColor: new Vector3(1.05f, 0.9f, 0.7f),
+        AmbientSky: new Vector3(0.38f, 0.43f, 0.54f),
+        AmbientGround: new Vector3(0.22f, 0.19f, 0.17f),
         FogMode: GfxFogMode.ExponentialSquared,
         FogColor: new Vector3(0.62f, 0.69f, 0.76f),
         FogStart: 0f,
         FogEnd: 300f,
-        FogDensity: 0.012f);
+        FogDensity: 0.009f);
+
+    /// <summary>How much of <see cref="FogColor"/> covers a surface <paramref name="distance"/> metres from the camera, 0..1; the shader computes the same.</summary>
+    public float FogFactor(float distance)
+    {
+        var p = ShaderFogParameters();
+        float linear = Math.Clamp(distance * p.X + p.Y, 0f, 1f);
+        float exponential = 1f - MathF.Pow(2f, -distance * (p.Z + distance * p.W));
+        return Math.Max(linear, exponential);
+    }
+
+    /// <summary>
+    /// The fog modes folded into one formula that the shader runs without branches (both sides of a branch cost
+    /// time on a software rasteriser): fog = max(clamp(d·x + y, 0, 1), 1 - 2^(-d·(z + d·w))).
+    /// </summary>
+    internal Vector4 ShaderFogParameters()
+    {
+        const float log2E = 1.442695f;
+        return FogMode switch
+        {
+            GfxFogMode.Linear when FogEnd > FogStart => new Vector4(1f / (FogEnd - FogStart), -FogStart / (FogEnd - FogStart), 0f, 0f),
+            GfxFogMode.Exponential => new Vector4(0f, 0f, Math.Max(0f, FogDensity) * log2E, 0f),
+            GfxFogMode.ExponentialSquared => new Vector4(0f, 0f, 0f, FogDensity * FogDensity * log2E),
+            _ => Vector4.Zero,
+        };
+    }
 }

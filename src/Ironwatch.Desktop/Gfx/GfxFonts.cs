@@ -1,14 +1,18 @@
 using System.Numerics;
-using System.Text;
 using Raylib_cs;
 
 namespace Ironwatch.Desktop.Gfx;
 
 /// <summary>
-/// The DejaVu fonts rasterised at a few sizes with bilinear filtering; text is drawn from the smallest atlas at
-/// least as large as asked (so it is only ever scaled down a little), optionally with an outline. Positions and
-/// sizes are screen pixels, origin top-left. Needs an open window.
+/// The DejaVu fonts rasterised at a few sizes with bilinear filtering. Text is laid out here and drawn from the
+/// smallest atlas at least as large as asked (so it is only ever scaled down a little), one quad per glyph; an
+/// outline is added by the text shader. Positions and sizes are screen pixels, origin top-left. Needs an open window.
 /// </summary>
+/// <remarks>
+/// Each draw switches to the text shader and back, which costs a batch flush. Between <see cref="Begin"/> and
+/// <see cref="End"/> the shader stays current, so a run of labels sharing an outline style is one draw call; draw
+/// nothing but text inside that scope.
+/// </remarks>
 public sealed unsafe class GfxFonts : IDisposable
 {
     /// <summary>Atlas pixel sizes loaded when the caller names none.</summary>
@@ -21,22 +25,22 @@ public sealed unsafe class GfxFonts : IDisposable
         (GfxFontStyle.CondensedBold, "DejaVuSansCondensed-Bold.ttf"),
     ];
 
-    // unit offsets of the eight outline copies
-    private static readonly Vector2[] OutlineOffsets = MakeOutlineOffsets();
-
-    private readonly Font[][] _atlases;
-    private readonly bool[] _fallback;
-    private byte[] _utf8 = new byte[256];
+    private readonly GfxFontFace[] _faces;
+    private readonly TextShader _shader;
+    private bool _begun;
     private bool _disposed;
 
-    private GfxFonts(Font[][] atlases, bool[] fallback)
+    private GfxFonts(GfxFontFace[] faces, TextShader shader)
     {
-        _atlases = atlases;
-        _fallback = fallback;
+        _faces = faces;
+        _shader = shader;
     }
 
-    /// <summary>Extra spacing between glyphs, in pixels at the drawn size.</summary>
+    /// <summary>Extra space between glyphs, in pixels at the drawn size.</summary>
     public float Spacing { get; set; }
+
+    /// <summary>Distance from one baseline to the next, as a multiple of the text size.</summary>
+    public float LineHeight { get; set; } = 1.15f;
 
     /// <summary>
     /// Loads the three faces from <paramref name="directory"/>. A missing or unreadable face logs one line and
@@ -56,140 +60,176 @@ public sealed unsafe class GfxFonts : IDisposable
             throw new ArgumentException("at least one positive atlas size is needed", nameof(atlasSizes));
         }
         var codepoints = Codepoints();
-        var atlases = new Font[Files.Length][];
-        var fallback = new bool[Files.Length];
+        var faces = new GfxFontFace[Files.Length];
         foreach (var (style, file) in Files)
         {
             string path = Path.Combine(directory, file);
-            var loaded = File.Exists(path) ? LoadAtlases(path, sizes, codepoints) : null;
-            if (loaded is null)
+            var atlases = File.Exists(path) ? LoadAtlases(path, sizes, codepoints) : null;
+            if (atlases is null)
             {
                 GfxLog.Warning(File.Exists(path) ? $"font '{path}' could not be read; using the built-in font" : $"font '{path}' not found; using the built-in font");
-                loaded = [Raylib.GetFontDefault()];
-                fallback[(int)style] = true;
             }
-            atlases[(int)style] = loaded;
+            faces[(int)style] = atlases is null ? new GfxFontFace([Raylib.GetFontDefault()], isBuiltIn: true) : new GfxFontFace(atlases, isBuiltIn: false);
         }
-        return new GfxFonts(atlases, fallback);
+        return new GfxFonts(faces, TextShader.Load());
     }
 
     /// <summary>True when <paramref name="style"/> fell back to the built-in font.</summary>
-    public bool IsFallback(GfxFontStyle style) => _fallback[(int)style];
+    public bool IsFallback(GfxFontStyle style) => _faces[(int)style].IsBuiltIn;
+
+    /// <summary>Keeps the text shader current until <see cref="End"/>, so consecutive labels share draw calls.</summary>
+    public void Begin()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!_begun)
+        {
+            _shader.Use();
+            _begun = true;
+        }
+    }
+
+    /// <summary>Draws the pending glyphs and restores raylib's default shader.</summary>
+    public void End()
+    {
+        if (_begun)
+        {
+            Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+            _begun = false;
+        }
+    }
 
     /// <summary>Draws one or more lines of text with its top-left at <paramref name="position"/>.</summary>
     /// <param name="text">Text; '\n' starts a new line.</param>
     /// <param name="position">Top-left corner in pixels.</param>
-    /// <param name="size">Line height in pixels.</param>
+    /// <param name="size">Text size (the atlas em height) in pixels.</param>
     /// <param name="color">RGBA 0..1.</param>
     /// <param name="style">Face.</param>
-    public void Draw(string text, Vector2 position, float size, Vector4 color, GfxFontStyle style = GfxFontStyle.Regular)
-    {
-        if (string.IsNullOrEmpty(text) || !(size > 0f))
-        {
-            return;
-        }
-        var font = Pick(style, size);
-        fixed (byte* utf8 = Encode(text))
-        {
-            Raylib.DrawTextEx(font, (sbyte*)utf8, position, size, Spacing, GfxColor.ToBytes(color));
-        }
-    }
+    public void Draw(string text, Vector2 position, float size, Vector4 color, GfxFontStyle style = GfxFontStyle.Regular) =>
+        DrawOutlined(text, position, size, color, Vector4.Zero, 0f, style);
 
-    /// <summary>Draws text over eight copies of itself shifted by <paramref name="outlineWidth"/> pixels in <paramref name="outlineColor"/>.</summary>
+    /// <summary>Draws text with an outline <paramref name="outlineWidth"/> pixels wide (at most the atlas padding, 4 atlas pixels).</summary>
     public void DrawOutlined(string text, Vector2 position, float size, Vector4 color, Vector4 outlineColor, float outlineWidth, GfxFontStyle style = GfxFontStyle.Regular)
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         if (string.IsNullOrEmpty(text) || !(size > 0f))
         {
             return;
         }
-        var font = Pick(style, size);
-        var outline = GfxColor.ToBytes(outlineColor);
-        fixed (byte* utf8 = Encode(text))
+        var face = _faces[(int)style];
+        var font = face.Pick(size);
+        float scale = size / font.BaseSize;
+        float texels = outlineWidth > 0f && outlineColor.W > 0f ? Math.Min(outlineWidth / scale, font.GlyphPadding) : 0f;
+
+        bool scoped = _begun;
+        Begin();
+        _shader.SetOutline(texels > 0f ? outlineColor : Vector4.Zero, texels);
+        var tint = GfxColor.ToBytes(color);
+        float invWidth = 1f / font.Texture.Width, invHeight = 1f / font.Texture.Height;
+        // the atlas pads each glyph by GlyphPadding texels; draw only as much of it as the outline needs plus one
+        // texel for the bilinear edge, since every covered pixel runs the outline samples
+        float pad = Math.Min(font.GlyphPadding, MathF.Ceiling(texels) + 1f);
+        float x = position.X, y = position.Y;
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var rune in text.EnumerateRunes())
         {
-            if (outlineWidth > 0f && outline.A > 0)
+            if (rune.Value == '\n')
             {
-                foreach (var offset in OutlineOffsets)
-                {
-                    Raylib.DrawTextEx(font, (sbyte*)utf8, position + offset * outlineWidth, size, Spacing, outline);
-                }
+                x = position.X;
+                y += size * LineHeight;
+                continue;
             }
-            Raylib.DrawTextEx(font, (sbyte*)utf8, position, size, Spacing, GfxColor.ToBytes(color));
+            int index = face.GlyphIndex(rune.Value);
+            var glyph = font.Glyphs[index];
+            var rect = font.Recs[index];
+            if (rune.Value != ' ' && rune.Value != '\t')
+            {
+                float left = x + (glyph.OffsetX - pad) * scale, top = y + (glyph.OffsetY - pad) * scale;
+                float right = left + (rect.Width + 2f * pad) * scale, bottom = top + (rect.Height + 2f * pad) * scale;
+                float u0 = (rect.X - pad) * invWidth, v0 = (rect.Y - pad) * invHeight;
+                float u1 = (rect.X + rect.Width + pad) * invWidth, v1 = (rect.Y + rect.Height + pad) * invHeight;
+                Corner(left, top, u0, v0, tint);
+                Corner(left, bottom, u0, v1, tint);
+                Corner(right, bottom, u1, v1, tint);
+                Corner(right, top, u1, v0, tint);
+            }
+            x += Advance(glyph, rect, scale);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        if (!scoped)
+        {
+            End();
         }
     }
 
-    /// <summary>Width and height in pixels that <see cref="Draw"/> would cover (outline not included).</summary>
+    /// <summary>Width and height in pixels that <see cref="Draw"/> covers (outline not included); zero for empty text.</summary>
     public Vector2 Measure(string text, float size, GfxFontStyle style = GfxFontStyle.Regular)
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         if (string.IsNullOrEmpty(text) || !(size > 0f))
         {
             return Vector2.Zero;
         }
-        var font = Pick(style, size);
-        fixed (byte* utf8 = Encode(text))
+        var face = _faces[(int)style];
+        var font = face.Pick(size);
+        float scale = size / font.BaseSize;
+        float width = 0f, line = 0f;
+        int lines = 1;
+        foreach (var rune in text.EnumerateRunes())
         {
-            return Raylib.MeasureTextEx(font, (sbyte*)utf8, size, Spacing);
+            if (rune.Value == '\n')
+            {
+                width = Math.Max(width, line);
+                line = 0f;
+                lines++;
+                continue;
+            }
+            int index = face.GlyphIndex(rune.Value);
+            line += Advance(font.Glyphs[index], font.Recs[index], scale);
         }
+        width = Math.Max(width, line);
+        return new Vector2(width, size + (lines - 1) * size * LineHeight);
     }
 
-    /// <summary>Unloads the atlases. Call before closing the window.</summary>
+    private float Advance(GlyphInfo glyph, Rectangle rect, float scale) =>
+        (glyph.AdvanceX > 0 ? glyph.AdvanceX : rect.Width) * scale + Spacing;
+
+    private static void Corner(float x, float y, float u, float v, Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(x, y);
+    }
+
+    /// <summary>Unloads the atlases and the text shader. Call before closing the window.</summary>
     public void Dispose()
     {
         if (_disposed)
         {
             return;
         }
+        End();
         _disposed = true;
         if (!Raylib.IsWindowReady())
         {
             return;
         }
-        for (int s = 0; s < _atlases.Length; s++)
+        foreach (var face in _faces)
         {
-            if (_fallback[s])
-            {
-                continue;
-            }
-            foreach (var font in _atlases[s])
-            {
-                Raylib.UnloadFont(font);
-            }
+            face.Unload();
         }
-    }
-
-    private Font Pick(GfxFontStyle style, float size)
-    {
-        ObjectDisposedException.ThrowIf(_disposed, this);
-        var fonts = _atlases[(int)style];
-        foreach (var font in fonts)
-        {
-            if (font.BaseSize >= size)
-            {
-                return font;
-            }
-        }
-        return fonts[^1];
-    }
-
-    private ReadOnlySpan<byte> Encode(string text)
-    {
-        int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
-        if (needed > _utf8.Length)
-        {
-            _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
-        }
-        int length = Encoding.UTF8.GetBytes(text, _utf8);
-        _utf8[length] = 0;
-        return _utf8.AsSpan(0, length + 1);
+        _shader.Dispose();
     }
 
     private static Font[]? LoadAtlases(string path, int[] sizes, int[] codepoints)
     {
         var fonts = new List<Font>();
-        int defaultTexture = (int)Raylib.GetFontDefault().Texture.Id;
+        uint builtIn = Raylib.GetFontDefault().Texture.Id;
         foreach (int size in sizes)
         {
             var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-            if (font.GlyphCount == 0 || font.Texture.Id == 0 || (int)font.Texture.Id == defaultTexture)
+            if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == builtIn)
             {
                 foreach (var loaded in fonts)
                 {
@@ -214,19 +254,8 @@ public sealed unsafe class GfxFonts : IDisposable
         {
             list.Add(c);
         }
-        // dashes, quotes, bullet, ellipsis, euro, arrows, star, check and cross marks
+        // dashes, quotes, bullet, ellipsis, euro, arrows, stars, check and cross marks
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2717]);
         return list.ToArray();
-    }
-
-    private static Vector2[] MakeOutlineOffsets()
-    {
-        var offsets = new Vector2[8];
-        for (int i = 0; i < 8; i++)
-        {
-            float a = i * MathF.PI / 4f;
-            offsets[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
-        }
-        return offsets;
     }
 }

@@ -69,13 +69,10 @@ public sealed unsafe class GfxMesh : IDisposable
         mesh.AllocNormals();
         var outPositions = new Span<Vector3>(mesh.Vertices, vertexCount);
         var outNormals = new Span<Vector3>(mesh.Normals, vertexCount);
-        Span<Vector2> outUvs = default;
+        // texture coordinates are always uploaded (zeroed when absent), so the shader never reads an undefined buffer
+        mesh.AllocTexCoords();
+        Span<Vector2> outUvs = uvs.Length > 0 ? new Span<Vector2>(mesh.TexCoords, vertexCount) : default;
         Span<Color> outColors = default;
-        if (uvs.Length > 0)
-        {
-            mesh.AllocTexCoords();
-            outUvs = new Span<Vector2>(mesh.TexCoords, vertexCount);
-        }
         if (colors.Length > 0)
         {
             mesh.AllocColors();

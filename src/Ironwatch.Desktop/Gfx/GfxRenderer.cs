@@ -49,22 +49,13 @@ public sealed class GfxRenderer : IDisposable
         var shader = LitShader.Load();
         try
         {
-            InstancingProbeResult? probe = null;
-            var path = instancing switch
+            InstancingProbeResult? probe = instancing == GfxInstancing.Auto ? InstancingProbe.Measure(shader) : null;
+            bool instanced = probe?.Works ?? instancing == GfxInstancing.On;
+            if (probe is { Works: false })
             {
-                GfxInstancing.On => MeshDrawPath.Instanced,
-                GfxInstancing.Off => MeshDrawPath.PerItem,
-                _ => MeshDrawPath.PerItem,
-            };
-            if (instancing == GfxInstancing.Auto)
-            {
-                probe = InstancingProbe.Measure(shader);
-                path = probe.Works ? MeshDrawPath.Instanced : MeshDrawPath.PerItem;
-                if (!probe.Works)
-                {
-                    GfxLog.Warning("instancing draws wrongly here, drawing meshes one by one: " + probe.Detail);
-                }
+                GfxLog.Warning("instancing draws wrongly here, drawing meshes one by one: " + probe.Detail);
             }
+            var path = instanced ? MeshDrawPath.Instanced : MeshDrawPath.PerItem;
             return new GfxRenderer(shader, path, probe);
         }
         catch
@@ -74,10 +65,13 @@ public sealed class GfxRenderer : IDisposable
         }
     }
 
-    /// <summary>Draws everything queued this frame through <paramref name="camera"/> and empties the batches.</summary>
-    public void Render(GfxCamera camera)
+    /// <summary>Draws everything queued this frame through <paramref name="camera"/> onto the window and empties the batches.</summary>
+    public void Render(GfxCamera camera) => Render(camera, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    /// <summary>As <see cref="Render(GfxCamera)"/>, into the current target of the given pixel size (a render texture).</summary>
+    public void Render(GfxCamera camera, int targetWidth, int targetHeight)
     {
-        var view = BeginScene(camera, Culling);
+        var view = BeginScene(camera, Culling, targetWidth, targetHeight);
         Shader.SetEnvironment(Environment, camera.Position);
         int calls = Meshes.Draw(Shader, MeshPath);
         SetTwoSided();
@@ -91,14 +85,15 @@ public sealed class GfxRenderer : IDisposable
     }
 
     /// <summary>
-    /// Flushes 2D work and sets up a 3D pass for the current target (screen or render texture): camera matrices,
-    /// depth test, culling. Pair with <see cref="EndScene"/>.
+    /// Flushes 2D work and sets up a 3D pass for the current target (screen or render texture) of the given pixel
+    /// size: camera matrices, depth test, culling. Pair with <see cref="EndScene"/>.
     /// </summary>
-    public static GfxView BeginScene(GfxCamera camera, GfxCulling culling)
+    public static GfxView BeginScene(GfxCamera camera, GfxCulling culling, int targetWidth, int targetHeight)
     {
         Rlgl.DrawRenderBatchActive();
-        int width = Math.Max(1, Rlgl.GetFramebufferWidth());
-        int height = Math.Max(1, Rlgl.GetFramebufferHeight());
+        // the size is passed in because raylib 5.5 keeps rlgl's framebuffer size from the last render texture
+        int width = Math.Max(1, targetWidth);
+        int height = Math.Max(1, targetHeight);
         var viewMatrix = camera.ViewMatrix();
         var projection = camera.ProjectionMatrix(width / (float)height);
 

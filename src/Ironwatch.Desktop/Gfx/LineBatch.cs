@@ -114,15 +114,38 @@ public sealed class LineBatch
         return quads;
     }
 
-    // half-width offset across the strip at point i, perpendicular to the strip and to the line of sight
+    // half-width offset across the strip at point i, perpendicular to the line of sight; at a bend it follows the
+    // bisector and lengthens (up to twice) so both segments keep their width
     private Vector3 Side(in GfxView view, int i, int start, int count)
     {
-        var before = _points[Math.Max(i - 1, start)].Position;
-        var after = _points[Math.Min(i + 1, start + count - 1)].Position;
-        var across = Vector3.Cross(after - before, view.Position - _points[i].Position);
+        var here = _points[i].Position;
+        var toCamera = view.Position - here;
+        var before = Across(_points[Math.Max(i - 1, start)].Position, here, toCamera);
+        var after = Across(here, _points[Math.Min(i + 1, start + count - 1)].Position, toCamera);
+        float half = _points[i].Width * 0.5f;
+        if (i == start || before == Vector3.Zero)
+        {
+            return (after == Vector3.Zero ? view.Up : after) * half;
+        }
+        if (i == start + count - 1 || after == Vector3.Zero)
+        {
+            return before * half;
+        }
+        var bisector = before + after;
+        float length = bisector.Length();
+        if (length < 1e-4f)
+        {
+            return after * half;
+        }
+        bisector /= length;
+        return bisector * (half / Math.Max(Vector3.Dot(bisector, after), 0.5f));
+    }
+
+    private static Vector3 Across(Vector3 from, Vector3 to, Vector3 toCamera)
+    {
+        var across = Vector3.Cross(to - from, toCamera);
         float length = across.Length();
-        var unit = length > 1e-6f ? across / length : view.Up;
-        return unit * (_points[i].Width * 0.5f);
+        return length > 1e-6f ? across / length : Vector3.Zero;
     }
 
     private static void Vertex(Vector3 p, Color c)

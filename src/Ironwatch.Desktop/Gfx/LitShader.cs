@@ -59,8 +59,6 @@ public sealed unsafe class LitShader : IDisposable
         _single.SetEnvironment(environment, cameraPosition);
     }
 
-    internal Material MaterialFor(bool instanced) => (instanced ? _instanced : _single).Material;
-
     /// <summary>Sets the material uniforms of one variant and returns the raylib material to draw with.</summary>
     internal Material Apply(bool instanced, in GfxMaterial material)
     {
@@ -81,7 +79,7 @@ public sealed unsafe class LitShader : IDisposable
         private Shader _shader;
         private Material _material;
         private readonly int _baseColor, _emission, _texOffset, _sunDirection, _sunColor, _ambientSky, _ambientGround;
-        private readonly int _fogColor, _fogMode, _fogParams, _viewPosition;
+        private readonly int _fogColor, _fogParams, _viewPosition;
         private bool _loaded = true;
 
         private Variant(Shader shader)
@@ -95,7 +93,6 @@ public sealed unsafe class LitShader : IDisposable
             _ambientSky = Location("ambientSky");
             _ambientGround = Location("ambientGround");
             _fogColor = Location("fogColor");
-            _fogMode = Location("fogMode");
             _fogParams = Location("fogParams");
             _viewPosition = Location("viewPosition");
 
@@ -138,8 +135,7 @@ public sealed unsafe class LitShader : IDisposable
             Set(_ambientSky, e.AmbientSky);
             Set(_ambientGround, e.AmbientGround);
             Set(_fogColor, e.FogColor);
-            Raylib.SetShaderValue(_shader, _fogMode, (int)e.FogMode, ShaderUniformDataType.Int);
-            Set(_fogParams, new Vector3(e.FogStart, e.FogEnd, e.FogDensity));
+            Raylib.SetShaderValue(_shader, _fogParams, e.ShaderFogParameters(), ShaderUniformDataType.Vec4);
             Set(_viewPosition, cameraPosition);
         }
 

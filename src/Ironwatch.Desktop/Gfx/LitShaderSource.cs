@@ -64,8 +64,7 @@ internal static class LitShaderSource
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec3 fogColor;
-        uniform int fogMode;
-        uniform vec3 fogParams;
+        uniform vec4 fogParams;
         uniform vec3 viewPosition;
 
         out vec4 finalColor;
@@ -80,11 +79,9 @@ internal static class LitShaderSource
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 lit = albedo.rgb * (ambient + sunColor * sun) + emission;
 
-            float distance = length(fragPosition - viewPosition);
-            float fog = 0.0;
-            if (fogMode == 1) fog = clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-            else if (fogMode == 2) fog = 1.0 - exp(-fogParams.z * distance);
-            else if (fogMode == 3) { float d = fogParams.z * distance; fog = 1.0 - exp(-d * d); }
+            float d = length(fragPosition - viewPosition);
+            // every fog mode in one expression (see GfxEnvironment.ShaderFogParameters): branches cost both sides on llvmpipe
+            float fog = max(clamp(d * fogParams.x + fogParams.y, 0.0, 1.0), 1.0 - exp2(-d * (fogParams.z + d * fogParams.w)));
             finalColor = vec4(mix(lit, fogColor, fog), albedo.a);
         }
         """;

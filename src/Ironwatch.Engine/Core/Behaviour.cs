@@ -15,6 +15,7 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool EnabledState;     // OnEnable has run and OnDisable has not since
     internal bool StartQueued;
+    internal bool Retired;          // OnDestroy has run
     internal readonly int[] Slots = { -1, -1, -1, -1 };
     internal List<Coroutine>? Running;
     internal BehaviourInfo? InfoCache;

@@ -249,10 +249,20 @@ public sealed partial class World
             RunTransitions(changed);
             ReturnList(changed);
         }
+        RunTreeOnDestroy(go);
         MarkTreeDestroyed(go);
         go.RootScene?.Roots.Remove(go);
         go.RootScene = null;
         go.transform.LinkParent(null);
+    }
+
+    /// <summary>OnDestroy for the whole tree first, so every component of it still exists while those run.</summary>
+    private void RunTreeOnDestroy(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        foreach (var c in go.Components.ToArray())
+            if (c is Behaviour b && !b.IsDestroyed) RetireBehaviour(b);
+        foreach (var child in go.transform.Children.ToArray()) RunTreeOnDestroy(child.gameObject);
     }
 
     private void MarkTreeDestroyed(GameObject go)
@@ -265,19 +275,21 @@ public sealed partial class World
         foreach (var child in go.transform.Children.ToArray()) MarkTreeDestroyed(child.gameObject);
     }
 
+    private void RetireBehaviour(Behaviour b)
+    {
+        if (b.Retired) return;
+        b.Retired = true;
+        DisableBehaviour(b);
+        b.StopAllCoroutines();
+        Invokes.Cancel(b, null);
+        if (!b.Awoken || !b.Info.OnDestroy) return;
+        try { b.OnDestroy(); } catch (Exception e) { ReportFault(b, "OnDestroy", e); }
+    }
+
     private void DestroyComponent(Component c, bool detach)
     {
         if (c.IsDestroyed) return;
-        if (c is Behaviour b)
-        {
-            DisableBehaviour(b);
-            b.StopAllCoroutines();
-            Invokes.Cancel(b, null);
-            if (b.Awoken && b.Info.OnDestroy)
-            {
-                try { b.OnDestroy(); } catch (Exception e) { ReportFault(b, "OnDestroy", e); }
-            }
-        }
+        if (c is Behaviour b) RetireBehaviour(b);
         c.IsDestroyed = true;
         try { c.OnRemoved(); }
         catch (Exception e) { Log.Write(LogLevel.Error, $"Removing {c.GetType().Name} from '{c.name}' failed: {e.Message}"); }

@@ -7,18 +7,31 @@ namespace Ironwatch.Engine.Physics;
 public sealed class Collision
 {
     public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+        : this(collider, point, normal, relativeVelocity, Vector3.Zero)
+    {
+    }
+
+    public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity, Vector3 impulse)
     {
         this.collider = collider;
         this.point = point;
         this.normal = normal;
         this.relativeVelocity = relativeVelocity;
+        this.impulse = impulse;
     }
 
     /// <summary>The other collider.</summary>
     public Collider collider { get; }
     public GameObject gameObject => collider.gameObject;
     public Transform transform => collider.transform;
+    /// <summary>The other collider's rigid body, or null.</summary>
+    public Rigidbody? rigidbody => collider.attachedRigidbody;
+    /// <summary>World contact point, midway between the two surfaces (the deepest point of the contact).</summary>
     public Vector3 point { get; }
+    /// <summary>Unit contact normal pointing from the other collider towards the receiver.</summary>
     public Vector3 normal { get; }
+    /// <summary>The other side's velocity minus the receiver's at the contact point, just before the impact (m/s).</summary>
     public Vector3 relativeVelocity { get; }
+    /// <summary>The impulse that pushed the receiver away during the contact's first step (N·s, along <see cref="normal"/>).</summary>
+    public Vector3 impulse { get; }
 }

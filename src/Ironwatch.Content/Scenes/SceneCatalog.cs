@@ -1,0 +1,15 @@
+using Ironwatch.Engine.Core;
+
+namespace Ironwatch.Content.Scenes;
+
+/// <summary>Every scene of the game, by name and build index; build index 0 is the splash.</summary>
+public static class SceneCatalog
+{
+    public const string Splash = "Splash";
+
+    /// <summary>Registers every scene with the world's scene registry.</summary>
+    public static void Register(World world)
+    {
+        world.SceneRegistry.Register(Splash, 0, SplashScene.Build);
+    }
+}

@@ -1,0 +1,23 @@
+namespace Ironwatch.Desktop.Cli;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record HostOptions
+{
+    public required string ProfileDirectory { get; init; }
+    public bool Headless { get; init; }
+    public string? Scene { get; init; }
+    public int? Map { get; init; }
+    public int? Level { get; init; }
+    public bool Autoplay { get; init; }
+    public UntilCondition? Until { get; init; }
+    public string? ReportPath { get; init; }
+    public int Seed { get; init; } = 1;
+    public string Ads { get; init; } = "house";
+    public string? ScreenshotPath { get; init; }
+    public int? ScreenshotFrame { get; init; }
+    public int Fps { get; init; } = 60;
+    public int WindowWidth { get; init; } = 1280;
+    public int WindowHeight { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public bool Mute { get; init; }
+}

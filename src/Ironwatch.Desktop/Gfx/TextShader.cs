@@ -1,0 +1,118 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Ironwatch.Desktop.Gfx;
+
+/// <summary>
+/// The 2D text program: fill from the vertex colour, outline from a uniform colour and radius, found by sampling the
+/// glyph's coverage at eight offsets. One quad per glyph instead of nine copies keeps software GL fast.
+/// </summary>
+internal sealed class TextShader : IDisposable
+{
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 outlineColor;
+        uniform float outlineTexels;
+        out vec4 finalColor;
+        void main()
+        {
+            float fill = texture(texture0, fragTexCoord).a;
+            float edge = fill;
+            if (outlineTexels > 0.0)
+            {
+                vec2 step = outlineTexels / vec2(textureSize(texture0, 0));
+                const float d = 0.7071;
+                edge = max(edge, texture(texture0, fragTexCoord + vec2(step.x, 0.0)).a);
+                edge = max(edge, texture(texture0, fragTexCoord - vec2(step.x, 0.0)).a);
+                edge = max(edge, texture(texture0, fragTexCoord + vec2(0.0, step.y)).a);
+                edge = max(edge, texture(texture0, fragTexCoord - vec2(0.0, step.y)).a);
+                edge = max(edge, texture(texture0, fragTexCoord + vec2(step.x, step.y) * d).a);
+                edge = max(edge, texture(texture0, fragTexCoord - vec2(step.x, step.y) * d).a);
+                edge = max(edge, texture(texture0, fragTexCoord + vec2(step.x, -step.y) * d).a);
+                edge = max(edge, texture(texture0, fragTexCoord + vec2(-step.x, step.y) * d).a);
+            }
+            float textAlpha = fragColor.a * fill;
+            float outlineAlpha = outlineColor.a * edge * (1.0 - textAlpha);
+            float alpha = textAlpha + outlineAlpha;
+            vec3 rgb = (fragColor.rgb * textAlpha + outlineColor.rgb * outlineAlpha) / max(alpha, 0.0001);
+            finalColor = vec4(rgb, alpha);
+        }
+        """;
+
+    private Shader _shader;
+    private readonly int _outlineColor;
+    private readonly int _outlineTexels;
+    private Vector4 _currentColor = new(-1f);
+    private float _currentTexels = -1f;
+    private bool _loaded = true;
+
+    private TextShader(Shader shader)
+    {
+        _shader = shader;
+        _outlineColor = Raylib.GetShaderLocation(shader, "outlineColor");
+        _outlineTexels = Raylib.GetShaderLocation(shader, "outlineTexels");
+    }
+
+    public uint Id => _shader.Id;
+
+    public static TextShader Load()
+    {
+        var shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            throw new InvalidOperationException("the text shader failed to compile; see raylib's log above");
+        }
+        return new TextShader(shader);
+    }
+
+    /// <summary>Makes the program current (raylib flushes its batch when the program changes).</summary>
+    public unsafe void Use() => Rlgl.SetShader(_shader.Id, _shader.Locs);
+
+    /// <summary>Sets the outline for the glyphs that follow, flushing the glyphs queued with the previous outline.</summary>
+    public void SetOutline(Vector4 color, float texels)
+    {
+        if (color == _currentColor && texels == _currentTexels)
+        {
+            return;
+        }
+        // uniforms apply to the whole pending batch, so what is queued must be drawn first
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SetShaderValue(_shader, _outlineColor, color, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _outlineTexels, texels, ShaderUniformDataType.Float);
+        _currentColor = color;
+        _currentTexels = texels;
+    }
+
+    public void Dispose()
+    {
+        if (!_loaded)
+        {
+            return;
+        }
+        _loaded = false;
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.UnloadShader(_shader);
+        }
+        _shader = default;
+    }
+}

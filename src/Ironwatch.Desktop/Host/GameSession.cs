@@ -1,0 +1,80 @@
+using Ironwatch.Content.Scenes;
+using Ironwatch.Desktop.Cli;
+using Ironwatch.Engine.Core;
+using Ironwatch.Engine.Storage;
+
+namespace Ironwatch.Desktop.Host;
+
+/// <summary>One run of the game: the world with the profile's store, the log file and the start scene.</summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly StreamWriter? _logFile;
+
+    public GameSession(HostOptions options, bool drawing)
+    {
+        Options = options;
+        DataPaths.EnsureDirectory(options.ProfileDirectory);
+        var startupProblems = new List<string>();
+        var prefs = PreferenceStore.OpenFile(options.ProfileDirectory, startupProblems.Add);
+        World = new World(new WorldOptions { Seed = options.Seed, Prefs = prefs, GuiPass = drawing });
+
+        try
+        {
+            _logFile = new StreamWriter(Path.Combine(options.ProfileDirectory, "ironwatch.log"), append: false) { AutoFlush = true };
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"ironwatch: cannot write the log file: {e.Message}");
+        }
+        World.Log.LineWritten += WriteLine;
+        foreach (var problem in startupProblems) Log.Warning(problem);
+        if (prefs.LastLoadProblem is { } loadProblem && !startupProblems.Contains(loadProblem)) Log.Warning(loadProblem);
+
+        SceneCatalog.Register(World);
+        StartScene = options.Scene ?? SceneCatalog.Splash;
+    }
+
+    public HostOptions Options { get; }
+    public World World { get; }
+    public string StartScene { get; }
+
+    /// <summary>Loads the start scene; false (with one log line) when it is not registered.</summary>
+    public bool Start()
+    {
+        if (World.SceneRegistry.Find(StartScene) is null)
+        {
+            var known = string.Join(", ", World.SceneRegistry.All.Select(d => d.Name));
+            Log.Error($"No scene named '{StartScene}'. Scenes: {known}");
+            return false;
+        }
+        World.LoadSceneNow(StartScene);
+        return true;
+    }
+
+    /// <summary>True once the run's --until condition holds.</summary>
+    public bool Finished()
+    {
+        var until = Options.Until;
+        if (until is null) return false;
+        var time = World.Time;
+        return until.Value.Kind switch
+        {
+            UntilKind.Seconds => time.FrameTime >= until.Value.Amount - 1e-6,
+            UntilKind.Frames => time.FrameCount >= until.Value.Amount,
+            _ => false,
+        };
+    }
+
+    private void WriteLine(LogLine line)
+    {
+        var text = $"[{line.Frame,6}] {line.Level,-7} {line.Text}";
+        _logFile?.WriteLine(text);
+        if (line.Level != LogLevel.Info) Console.Error.WriteLine(text);
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        _logFile?.Dispose();
+    }
+}
