@@ -18,6 +18,7 @@ public abstract class Behaviour : Component
     internal bool Retired;          // OnDestroy has run
     internal readonly int[] Slots = { -1, -1, -1, -1 };
     internal List<Coroutine>? Running;
+    internal List<InvokeEntry>? PendingInvokes;
     internal BehaviourInfo? InfoCache;
 
     internal BehaviourInfo Info => InfoCache ??= BehaviourInfo.For(GetType());

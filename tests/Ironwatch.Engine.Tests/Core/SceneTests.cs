@@ -87,6 +87,26 @@ public class SceneTests
         Assert.Equal(new[] { "configured.Awake", "configured.OnEnable" }, built!.Journal);
     }
 
+    private sealed class Finder : Behaviour
+    {
+        public Counter? Found;
+        protected internal override void Awake() => Found = FindObjectOfType<Counter>();
+    }
+
+    [Fact]
+    public void At_activation_every_object_of_the_scene_is_active_before_the_first_awake()
+    {
+        using var world = World.CreateHeadless();
+        Finder? finder = null;
+        world.SceneRegistry.Register("S", 0, _ =>
+        {
+            finder = new GameObject("first").AddComponent<Finder>();
+            new GameObject("later").AddComponent<Counter>();
+        });
+        world.LoadSceneNow("S");
+        Assert.NotNull(finder!.Found);
+    }
+
     [Fact]
     public void Loading_an_unknown_scene_is_a_clear_error()
     {

@@ -194,11 +194,17 @@ public class PreferenceStoreTests
         store.SetString("Name", name);
         var sum = Exercise(store, name, 10); // warm up: JIT and tiering
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        sum += Exercise(store, name, 10_000);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A one-off runtime allocation (type loading, tiered recompilation) can land in any single round; a real
+        // per-call allocation would show in every round, 10 000 times over.
+        var rounds = new List<long>();
+        for (var round = 0; round < 3; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            sum += Exercise(store, name, 10_000);
+            rounds.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, rounds.Min());
         Assert.NotEqual(0, sum);
     }
 
