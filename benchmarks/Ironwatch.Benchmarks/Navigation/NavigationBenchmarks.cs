@@ -28,6 +28,7 @@ public class NavigationBenchmarks
 
     private World _world = null!;
     private NavMeshAgent _planner = null!;
+    private NavMeshAgent _hopper = null!;
     private bool _flip;
 
     [Params(100)]
@@ -48,6 +49,8 @@ public class NavigationBenchmarks
 
         _planner = new GameObject("Planner").AddComponent<NavMeshAgent>();
         _planner.transform.position = new Vector3(-95f, 0f, -95f);
+        _hopper = new GameObject("Hopper").AddComponent<NavMeshAgent>();
+        _hopper.transform.position = new Vector3(-25f, 0f, -20f);
 
         for (var i = 0; i < Agents; i++)
         {
@@ -66,12 +69,20 @@ public class NavigationBenchmarks
     [GlobalCleanup]
     public void Cleanup() => _world.Dispose();
 
-    /// <summary>One A* search corner to corner through the buildings, then smoothing.</summary>
+    /// <summary>One A* search from a corner of the field through the buildings to the far side, then smoothing.</summary>
     [Benchmark]
     public bool PlanAcrossTheField()
     {
         _flip = !_flip;
-        return _planner.SetDestination(_flip ? new Vector3(95f, 0f, 95f) : new Vector3(95f, 0f, -95f));
+        return _planner.SetDestination(_flip ? new Vector3(95f, 0f, 95f) : new Vector3(95f, 0f, 0f));
+    }
+
+    /// <summary>A typical leg between two waypoints some 40 m apart, around a building or two.</summary>
+    [Benchmark]
+    public bool PlanWaypointHop()
+    {
+        _flip = !_flip;
+        return _hopper.SetDestination(_flip ? new Vector3(10f, 0f, 15f) : new Vector3(12f, 0f, -12f));
     }
 
     [Benchmark]

@@ -95,5 +95,9 @@ public sealed class AnimatorController
     }
 
     /// <summary>True the first time a problem with this key is seen, so each is logged once for all animators sharing the controller.</summary>
-    internal bool FirstWarning(string key) => _warned.Add(key);
+    internal bool FirstWarning(string key)
+    {
+        // A controller may be a static asset shared by worlds running on other threads (tests).
+        lock (_warned) return _warned.Add(key);
+    }
 }

@@ -12,7 +12,7 @@ public interface IWorldSystem
     void AfterFixedStep() { }
     /// <summary>Step 3: input sampling.</summary>
     void BeginFrame() { }
-    /// <summary>Step 4, after Update and before the due invokes and routines (agents, animators).</summary>
+    /// <summary>Step 4, after Update and before the due invokes and routines.</summary>
     void AfterUpdate(float dt) { }
     /// <summary>Step 4, after LateUpdate (particles, trails, audio).</summary>
     void AfterLateUpdate(float dt) { }

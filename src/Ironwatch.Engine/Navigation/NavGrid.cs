@@ -8,27 +8,19 @@ namespace Ironwatch.Engine.Navigation;
 /// of the distance from its whole square to the nearest obstacle, so one grid serves agents of every radius: a cell is
 /// walkable for radius r when that clearance exceeds r, and any straight line through walkable cells keeps at least r
 /// from every obstacle. Paths are searched with A* (8 neighbours, no corner cutting) and shortened by line-of-sight
-/// skipping. Search buffers live here and are reused, so a search allocates nothing once they have grown.
+/// skipping (NavGrid.Search.cs) within connected regions (NavGrid.Regions.cs). Search buffers live here and are reused,
+/// so a search allocates nothing once they have grown.
 /// </summary>
-internal sealed class NavGrid
+internal sealed partial class NavGrid
 {
     /// <summary>Clearance is measured up to this distance; agents wider than this are treated as this wide.</summary>
     public const float MaxClearance = 8f;
 
-    private const float Sqrt2 = 1.41421356f;
+    // Side neighbours first (regions use only those), then diagonals.
     private static readonly int[] StepX = { 1, -1, 0, 0, 1, 1, -1, -1 };
     private static readonly int[] StepZ = { 0, 0, 1, -1, 1, -1, 1, -1 };
 
     private readonly float[] _clearance;
-    private readonly float[] _g;
-    private readonly int[] _parent;
-    private readonly int[] _openStamp;
-    private readonly int[] _closedStamp;
-    private HeapEntry[] _heap = new HeapEntry[256];
-    private int _heapCount;
-    private int _generation;
-    private readonly List<int> _cells = new(256);
-    private readonly List<Vector2> _points = new(256);
 
     public NavGrid(float minX, float minZ, float sizeX, float sizeZ, float cellSize, int columns, int rows)
     {
@@ -111,18 +103,25 @@ internal sealed class NavGrid
         return Walkable(ColumnOf(p.X), RowOf(p.Y), radius);
     }
 
-    /// <summary>The walkable point nearest to <paramref name="p"/> (to within a cell); false when no cell is walkable.</summary>
-    public bool NearestWalkable(Vector2 p, float radius, out Vector2 result)
+    /// <summary>
+    /// The walkable point nearest to <paramref name="p"/> (to within a cell); a point already on a walkable cell stays.
+    /// Open regions are preferred over pockets. False when no cell is walkable for the radius.
+    /// </summary>
+    public bool NearestWalkable(Vector2 p, float radius, out Vector2 result) =>
+        Nearest(p, radius, AnyOpen, keepIfWalkable: true, out result) || Nearest(p, radius, AnyWalkable, true, out result);
+
+    private const int AnyOpen = -1;
+    private const int AnyWalkable = -2;
+
+    /// <summary>Ring search for the nearest cell whose region is <paramref name="region"/> (or any open / any walkable one).</summary>
+    private bool Nearest(Vector2 p, float radius, int region, bool keepIfWalkable, out Vector2 result)
     {
+        var regions = Regions(radius);
         p = ClampToArea(p);
         var column = ColumnOf(p.X);
         var row = RowOf(p.Y);
-        if (Walkable(column, row, radius))
-        {
-            result = p;
-            return true;
-        }
         result = p;
+        if (Walkable(column, row, radius) && (keepIfWalkable || regions.Accepts(row * Columns + column, region))) return true;
         var best = float.PositiveInfinity;
         var maxRing = Math.Max(Columns, Rows);
         for (var ring = 1; ring <= maxRing; ring++)
@@ -137,7 +136,7 @@ internal sealed class NavGrid
                 var step = edgeRow ? 1 : 2 * ring;
                 for (var c = column - ring; c <= column + ring; c += step)
                 {
-                    if (!Walkable(c, r, radius)) continue;
+                    if (!Walkable(c, r, radius) || !regions.Accepts(r * Columns + c, region)) continue;
                     var q = ClosestInCell(c, r, p);
                     var d = Vector2.DistanceSquared(p, q);
                     if (d < best)
@@ -214,159 +213,5 @@ internal sealed class NavGrid
         return false;
     }
 
-    /// <summary>
-    /// Fills <paramref name="corners"/> with the corners of a path from <paramref name="start"/> to <paramref name="goal"/>
-    /// (both walkable and inside the area), the goal last. When the goal cannot be reached the path ends at the reachable
-    /// cell nearest to it and the result is <see cref="NavPathStatus.PathPartial"/>.
-    /// </summary>
-    public NavPathStatus FindPath(Vector2 start, Vector2 goal, float radius, List<Vector2> corners)
-    {
-        corners.Clear();
-        var startCell = RowOf(start.Y) * Columns + ColumnOf(start.X);
-        var goalCell = RowOf(goal.Y) * Columns + ColumnOf(goal.X);
-        if (startCell == goalCell || LineOfSight(start, goal, radius))
-        {
-            corners.Add(goal);
-            return NavPathStatus.PathComplete;
-        }
-
-        var reached = Search(startCell, goalCell, radius);
-        var status = reached == goalCell ? NavPathStatus.PathComplete : NavPathStatus.PathPartial;
-
-        _cells.Clear();
-        for (var cell = reached; cell != startCell; cell = _parent[cell]) _cells.Add(cell);
-        if (_cells.Count == 0)
-        {
-            // Nothing nearer the goal can be reached: the path ends where the agent stands.
-            corners.Add(start);
-            return NavPathStatus.PathPartial;
-        }
-        _cells.Reverse();
-
-        _points.Clear();
-        _points.Add(start);
-        for (var i = 0; i < _cells.Count - 1; i++) _points.Add(CenterOf(_cells[i]));
-        _points.Add(status == NavPathStatus.PathComplete ? goal : ClosestInCell(reached % Columns, reached / Columns, goal));
-
-        // Line-of-sight skipping: keep a point only when the anchor cannot see past it.
-        var anchor = 0;
-        for (var k = 2; k < _points.Count; k++)
-        {
-            if (LineOfSight(_points[anchor], _points[k], radius)) continue;
-            corners.Add(_points[k - 1]);
-            anchor = k - 1;
-        }
-        corners.Add(_points[^1]);
-        return status;
-    }
-
     private Vector2 CenterOf(int cell) => CellCenter(cell % Columns, cell / Columns);
-
-    /// <summary>A* from <paramref name="startCell"/>; returns the goal, or the closed cell nearest to it when unreachable.</summary>
-    private int Search(int startCell, int goalCell, float radius)
-    {
-        if (++_generation == int.MaxValue)
-        {
-            Array.Clear(_openStamp);
-            Array.Clear(_closedStamp);
-            _generation = 1;
-        }
-        var generation = _generation;
-        var goalColumn = goalCell % Columns;
-        var goalRow = goalCell / Columns;
-        _heapCount = 0;
-        _g[startCell] = 0f;
-        _parent[startCell] = startCell;
-        _openStamp[startCell] = generation;
-        Push(startCell, Heuristic(startCell % Columns, startCell / Columns, goalColumn, goalRow), 0f);
-
-        var best = startCell;
-        var bestH = float.PositiveInfinity;
-        while (_heapCount > 0)
-        {
-            var current = Pop();
-            if (_closedStamp[current] == generation) continue;
-            _closedStamp[current] = generation;
-            if (current == goalCell) return goalCell;
-            var cz = current / Columns;
-            var cx = current - cz * Columns;
-            var h = Heuristic(cx, cz, goalColumn, goalRow);
-            if (h < bestH)
-            {
-                bestH = h;
-                best = current;
-            }
-            var g = _g[current];
-            for (var d = 0; d < 8; d++)
-            {
-                var nx = cx + StepX[d];
-                var nz = cz + StepZ[d];
-                if (!Walkable(nx, nz, radius)) continue;
-                var diagonal = d >= 4;
-                // No corner cutting: a diagonal step needs both cells beside it.
-                if (diagonal && (!Walkable(nx, cz, radius) || !Walkable(cx, nz, radius))) continue;
-                var next = nz * Columns + nx;
-                if (_closedStamp[next] == generation) continue;
-                var cost = g + (diagonal ? Sqrt2 : 1f);
-                if (_openStamp[next] == generation && cost >= _g[next]) continue;
-                _openStamp[next] = generation;
-                _g[next] = cost;
-                _parent[next] = current;
-                Push(next, cost + Heuristic(nx, nz, goalColumn, goalRow), cost);
-            }
-        }
-        return best;
-    }
-
-    private static float Heuristic(int column, int row, int goalColumn, int goalRow)
-    {
-        var dx = Math.Abs(column - goalColumn);
-        var dz = Math.Abs(row - goalRow);
-        // Open ground has countless paths of equal length; a nudge of 0.1 % toward the goal breaks those ties so the
-        // search runs ahead instead of flooding the field, at the price of paths at most 0.1 % longer (before smoothing).
-        return (dx + dz + (Sqrt2 - 2f) * Math.Min(dx, dz)) * 1.001f;
-    }
-
-    private struct HeapEntry
-    {
-        public float F;
-        public float G;
-        public int Cell;
-
-        // Equal estimates: prefer the entry further along, which keeps the search narrow.
-        public readonly bool Before(in HeapEntry other) => F < other.F || (F == other.F && (G > other.G || (G == other.G && Cell < other.Cell)));
-    }
-
-    private void Push(int cell, float f, float g)
-    {
-        if (_heapCount == _heap.Length) Array.Resize(ref _heap, _heap.Length * 2);
-        var i = _heapCount++;
-        var entry = new HeapEntry { F = f, G = g, Cell = cell };
-        while (i > 0)
-        {
-            var parent = (i - 1) >> 1;
-            if (!entry.Before(_heap[parent])) break;
-            _heap[i] = _heap[parent];
-            i = parent;
-        }
-        _heap[i] = entry;
-    }
-
-    private int Pop()
-    {
-        var top = _heap[0].Cell;
-        var last = _heap[--_heapCount];
-        var i = 0;
-        while (true)
-        {
-            var child = 2 * i + 1;
-            if (child >= _heapCount) break;
-            if (child + 1 < _heapCount && _heap[child + 1].Before(_heap[child])) child++;
-            if (!_heap[child].Before(last)) break;
-            _heap[i] = _heap[child];
-            i = child;
-        }
-        if (_heapCount > 0) _heap[i] = last;
-        return top;
-    }
 }

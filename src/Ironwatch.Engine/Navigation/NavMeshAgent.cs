@@ -198,6 +198,8 @@ public sealed class NavMeshAgent : Behaviour
 
     protected internal override void Update()
     {
+        // The ground under the path went away (its scene was unloaded): stand where we are.
+        if (_pathSurface is not null && !_pathSurface.Alive()) ResetPath();
         var dt = Time.deltaTime;
         var t = transform;
         var position = t.position;

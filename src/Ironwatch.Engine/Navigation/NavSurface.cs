@@ -81,8 +81,9 @@ public sealed class NavSurface : Behaviour
 
     /// <summary>
     /// Fills <paramref name="corners"/> with a path on the ground for an agent of <paramref name="radius"/> from
-    /// <paramref name="from"/> to the walkable point nearest <paramref name="to"/>. A start off the walkable area first steps
-    /// to its nearest walkable point. Invalid when nothing is walkable.
+    /// <paramref name="from"/> to the walkable point nearest <paramref name="to"/>. A start off the walkable ground (or on a
+    /// pocket of it too small to lead anywhere) first steps to the nearest walkable point of the goal's region. A goal that
+    /// cannot be reached gives a partial path to the reachable point nearest it. Invalid when nothing is walkable.
     /// </summary>
     public NavPathStatus CalculatePath(Vector3 from, Vector3 to, float radius, List<Vector3> corners)
     {
@@ -92,14 +93,7 @@ public sealed class NavSurface : Behaviour
         if (grid is null) return NavPathStatus.PathInvalid;
         radius = NavGrid.ClampRadius(radius);
         if (!grid.NearestWalkable(new Vector2(to.X, to.Z), radius, out var goal)) return NavPathStatus.PathInvalid;
-        var start = new Vector2(from.X, from.Z);
-        if (!grid.IsWalkable(start, radius))
-        {
-            if (!grid.NearestWalkable(start, radius, out var escape)) return NavPathStatus.PathInvalid;
-            corners.Add(OnGround(escape));
-            start = escape;
-        }
-        var status = grid.FindPath(start, goal, radius, _corners2);
+        var status = grid.FindPath(new Vector2(from.X, from.Z), goal, radius, _corners2);
         foreach (var c in _corners2) corners.Add(OnGround(c));
         return status;
     }

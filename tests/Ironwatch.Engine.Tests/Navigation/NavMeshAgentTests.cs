@@ -314,6 +314,38 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void An_agent_in_a_pocket_too_small_for_the_grid_leaves_through_the_gap_it_fits()
+    {
+        using var world = World.CreateHeadless(seed: 1);
+        // A 2.6 m room whose only way out is a 1.6 m gap north; at 1 m cells only the middle cell is walkable for a
+        // 0.5 m agent, cut off from the rest of the grid. Open ground behind the west wall is as near as beyond the gap.
+        var walls = new[]
+        {
+            new NavBox(new Vector3(-1.8f, 0f, 0.5f), new Vector3(2f, 2f, 6.6f)),
+            new NavBox(new Vector3(2.8f, 0f, 0.5f), new Vector3(2f, 2f, 6.6f)),
+            new NavBox(new Vector3(0.5f, 0f, -1.8f), new Vector3(2.6f, 2f, 2f)),
+            new NavBox(new Vector3(-0.55f, 0f, 2.8f), new Vector3(0.5f, 2f, 2f)),
+            new NavBox(new Vector3(1.55f, 0f, 2.8f), new Vector3(0.5f, 2f, 2f)),
+        };
+        Ground(40f, 40f, 1f, walls);
+        var agent = Agent(new Vector3(0.5f, 0f, 0.5f));
+        var goal = new Vector3(0.5f, 0f, 12f);
+
+        Assert.True(agent.SetDestination(goal));
+        Assert.Equal(NavPathStatus.PathComplete, agent.pathStatus);
+        var closest = float.MaxValue;
+        Assert.True(world.StepUntil(() =>
+        {
+            foreach (var wall in walls) closest = MathF.Min(closest, DistanceToBox(agent.transform.position, wall));
+            return Arrived(agent);
+        }, 60 * 20));
+
+        Assert.True(DistanceXZ(agent.transform.position, goal) < 1e-3f);
+        Assert.True(closest >= agent.radius, $"came within {closest} m of a wall");
+        Assert.InRange(agent.remainingDistance, 0f, 0f);
+    }
+
+    [Fact]
     public void SetDestination_on_a_disabled_agent_fails_with_one_warning()
     {
         using var world = World.CreateHeadless(seed: 1);
