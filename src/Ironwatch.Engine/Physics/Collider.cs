@@ -36,6 +36,7 @@ public abstract class Collider : Behaviour
     internal int ContactStamp, ContactOrder;
     internal int TriggerStamp, TriggerOrder;
 
+    private Transform? _transform;    // a component's transform never changes; cached for the per-step sync
     private Matrix4x4 _matrix;
     private Vector4 _paramsA, _paramsB;
     private bool _shapeValid;
@@ -100,7 +101,7 @@ public abstract class Collider : Behaviour
     /// <summary>Refreshes <see cref="Shape"/> from the transform and settings; true when anything changed.</summary>
     internal bool SyncShape()
     {
-        var t = transform;
+        var t = _transform ??= transform;
         var m = t.localToWorldMatrix;
         GetParams(out var a, out var b);
         if (_shapeValid && m == _matrix && a == _paramsA && b == _paramsB) return false;
@@ -116,7 +117,7 @@ public abstract class Collider : Behaviour
     /// <summary>Refreshes <see cref="Body"/> when bodies came or went or the object moved in the hierarchy; true when it changed.</summary>
     internal bool SyncBody(int bodyVersion, bool force)
     {
-        var parent = transform.parent;
+        var parent = (_transform ??= transform).parent;
         if (!force && bodyVersion == _bodyVersion && parent == _parent) return false;
         _bodyVersion = bodyVersion;
         _parent = parent;

@@ -67,7 +67,10 @@ internal static class Geometry
     }
 
     /// <summary>The point of the box nearest to <paramref name="p"/>, in box space; equal to the input when inside.</summary>
-    public static Vector3 ClampToBox(Vector3 local, Vector3 h) => Vector3.Clamp(local, -h, h);
+    public static Vector3 ClampToBox(Vector3 local, Vector3 h) => new(
+        local.X < -h.X ? -h.X : local.X > h.X ? h.X : local.X,
+        local.Y < -h.Y ? -h.Y : local.Y > h.Y ? h.Y : local.Y,
+        local.Z < -h.Z ? -h.Z : local.Z > h.Z ? h.Z : local.Z);
 
     /// <summary>The point of the shape nearest to <paramref name="p"/>; <paramref name="p"/> itself when it lies inside.</summary>
     public static Vector3 ClosestPoint(in WorldShape s, Vector3 p)
@@ -98,6 +101,14 @@ internal static class Geometry
         var la = box.ToLocal(a);
         var lb = box.ToLocal(b);
         var h = box.HalfExtents;
+        var fa = BoxDistanceSq(la, h);
+        var fb = BoxDistanceSq(lb, h);
+        if (SameFaceRegion(la, lb, h))
+        {
+            // Beyond one face (or inside) at both ends, the distance is linear along the segment: an end is nearest.
+            t = fa <= fb ? 0f : 1f;
+            return MathF.Min(fa, fb);
+        }
         // The distance from a point moving along a line to a convex set is convex in the line parameter,
         // so a golden-section search finds its minimum.
         const float Ratio = 0.618034f;
@@ -127,14 +138,33 @@ internal static class Geometry
         }
         t = (lo + hi) * 0.5f;
         var best = BoxDistanceSq(Vector3.Lerp(la, lb, t), h);
-        var fa = BoxDistanceSq(la, h);
-        var fb = BoxDistanceSq(lb, h);
         if (fa <= best) { t = 0f; best = fa; }
         if (fb < best) { t = 1f; best = fb; }
         return best;
     }
 
-    private static float BoxDistanceSq(Vector3 local, Vector3 h) => (local - ClampToBox(local, h)).LengthSquared();
+    private static float BoxDistanceSq(Vector3 local, Vector3 h)
+    {
+        var dx = local.X < -h.X ? local.X + h.X : local.X > h.X ? local.X - h.X : 0f;
+        var dy = local.Y < -h.Y ? local.Y + h.Y : local.Y > h.Y ? local.Y - h.Y : 0f;
+        var dz = local.Z < -h.Z ? local.Z + h.Z : local.Z > h.Z ? local.Z - h.Z : 0f;
+        return dx * dx + dy * dy + dz * dz;
+    }
+
+    /// <summary>Both points lie beyond the same single face of the box, or both inside it.</summary>
+    private static bool SameFaceRegion(Vector3 a, Vector3 b, Vector3 h)
+    {
+        var outside = 0;
+        for (var i = 0; i < 3; i++)
+        {
+            var ra = Region(Component(a, i), Component(h, i));
+            if (ra != Region(Component(b, i), Component(h, i))) return false;
+            if (ra != 0) outside++;
+        }
+        return outside <= 1;
+    }
+
+    private static int Region(float v, float h) => v < -h ? -1 : v > h ? 1 : 0;
 
     /// <summary>True when the two shapes overlap or touch.</summary>
     public static bool Overlaps(in WorldShape a, in WorldShape b)
@@ -360,15 +390,34 @@ internal static class Geometry
 
     public static Vector3 Axis(int i) => i == 0 ? Vector3.UnitX : i == 1 ? Vector3.UnitY : Vector3.UnitZ;
 
-    /// <summary>The ray parameters where it enters and leaves the AABB; false when it misses or the box lies behind.</summary>
+    /// <summary>
+    /// Whether the ray meets the AABB between 0 and <paramref name="maxT"/>; <paramref name="tEnter"/> is where it
+    /// enters (0 when it starts inside). Scalar with plain comparisons: the hottest test of every query.
+    /// </summary>
     public static bool RayAabb(Vector3 o, Vector3 invD, Vector3 min, Vector3 max, float maxT, out float tEnter)
     {
-        var t1 = (min - o) * invD;
-        var t2 = (max - o) * invD;
-        var tMin = Vector3.Min(t1, t2);
-        var tMax = Vector3.Max(t1, t2);
-        tEnter = MathF.Max(MathF.Max(tMin.X, tMin.Y), MathF.Max(tMin.Z, 0f));
-        var tExit = MathF.Min(MathF.Min(tMax.X, tMax.Y), MathF.Min(tMax.Z, maxT));
-        return tEnter <= tExit;
+        // X and Z first: the grid is a ground-plane grid, and most boxes beside a ray miss it there.
+        var a = (min.X - o.X) * invD.X;
+        var b = (max.X - o.X) * invD.X;
+        var lo = a < b ? a : b;
+        var hi = a < b ? b : a;
+        a = (min.Z - o.Z) * invD.Z;
+        b = (max.Z - o.Z) * invD.Z;
+        var near = a < b ? a : b;
+        var far = a < b ? b : a;
+        if (near > lo) lo = near;
+        if (far < hi) hi = far;
+        tEnter = 0f;
+        if (lo > hi) return false;
+        a = (min.Y - o.Y) * invD.Y;
+        b = (max.Y - o.Y) * invD.Y;
+        near = a < b ? a : b;
+        far = a < b ? b : a;
+        if (near > lo) lo = near;
+        if (far < hi) hi = far;
+        if (lo < 0f) lo = 0f;
+        if (maxT < hi) hi = maxT;
+        tEnter = lo;
+        return lo <= hi;
     }
 }

@@ -5,7 +5,6 @@ namespace Ironwatch.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private static readonly IComparer<RaycastHit> ByDistance = Comparer<RaycastHit>.Create(static (a, b) => a.distance.CompareTo(b.distance));
     private readonly List<RaycastHit> _hits = new();
     private readonly List<Collider> _overlaps = new();
 
@@ -154,7 +153,19 @@ public sealed partial class PhysicsWorld
         _hits.Clear();
         if (!PrepareRay(ref origin, ref direction, maxDistance)) return;
         RayQuery(origin, direction, maxDistance, layerMask, HitsTriggers(q), 0f, _hits, out _);
-        _hits.Sort(ByDistance);
+        // Insertion sort: a ray meets few colliders, and List.Sort with a comparer allocates.
+        var hits = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_hits);
+        for (var i = 1; i < hits.Length; i++)
+        {
+            var h = hits[i];
+            var j = i - 1;
+            while (j >= 0 && hits[j].distance > h.distance)
+            {
+                hits[j + 1] = hits[j];
+                j--;
+            }
+            hits[j + 1] = h;
+        }
     }
 
     private void CollectOverlaps(Vector3 position, float radius, int layerMask, QueryTriggerInteraction q)
@@ -207,6 +218,12 @@ public sealed partial class PhysicsWorld
             while (walk.Next(out var x, out var z))
             {
                 if (all is null && bestCollider is not null && walk.EnterDistance - slack > best) break;
+                if (reach == 0)
+                {
+                    if (hasStatic) TestSpan(_staticGrid.Bucket(x, z, true), ColliderRole.Static, ref best, ref bestCollider, ref bestNormal);
+                    if (hasMoving) TestSpan(_movingGrid.Bucket(x, z, true), ColliderRole.Body, ref best, ref bestCollider, ref bestNormal);
+                    continue;
+                }
                 for (var dx = -reach; dx <= reach; dx++)
                 for (var dz = -reach; dz <= reach; dz++)
                 {
@@ -230,9 +247,16 @@ public sealed partial class PhysicsWorld
             for (var i = 0; i < list.Count; i++) Test(list[i], role, ref best, ref bestCollider, ref bestNormal);
         }
 
-        void TestSpan(ReadOnlySpan<Collider> span, ColliderRole role, ref float best, ref Collider? bestCollider, ref Vector3 bestNormal)
+        void TestSpan(ReadOnlySpan<GridEntry> span, ColliderRole role, ref float best, ref Collider? bestCollider, ref Vector3 bestNormal)
         {
-            for (var i = 0; i < span.Length; i++) Test(span[i], role, ref best, ref bestCollider, ref bestNormal);
+            var grow = new Vector3(radius);
+            for (var i = 0; i < span.Length; i++)
+            {
+                ref readonly var e = ref span[i];
+                // Most listings lie beside the ray: reject them on the inline box before touching the collider.
+                if (!Geometry.RayAabb(origin, inverse, e.Min - grow, e.Max + grow, all is null ? best : maxDistance, out _)) continue;
+                Test(e.Collider, role, ref best, ref bestCollider, ref bestNormal);
+            }
         }
 
         void Test(Collider c, ColliderRole role, ref float best, ref Collider? bestCollider, ref Vector3 bestNormal)
@@ -292,14 +316,21 @@ public sealed partial class PhysicsWorld
         var everything = grid.AllEntries;
         if (cells > everything.Length)
         {
-            for (var i = 0; i < everything.Length; i++) Consider(everything[i], role, min, max, stamp, output);
+            ConsiderEntries(everything, role, min, max, stamp, output);
             return;
         }
         for (var x = x0; x <= x1; x++)
         for (var z = z0; z <= z1; z++)
+            ConsiderEntries(grid.Bucket(x, z, false), role, min, max, stamp, output);
+    }
+
+    private void ConsiderEntries(ReadOnlySpan<GridEntry> entries, ColliderRole role, Vector3 min, Vector3 max, int stamp, List<Collider> output)
+    {
+        for (var i = 0; i < entries.Length; i++)
         {
-            var span = grid.Bucket(x, z, false);
-            for (var i = 0; i < span.Length; i++) Consider(span[i], role, min, max, stamp, output);
+            ref readonly var e = ref entries[i];
+            if (e.Min.X > max.X || e.Max.X < min.X || e.Min.Y > max.Y || e.Max.Y < min.Y || e.Min.Z > max.Z || e.Max.Z < min.Z) continue;
+            Consider(e.Collider, role, min, max, stamp, output);
         }
     }
 

@@ -8,6 +8,8 @@ public sealed partial class PhysicsWorld
     private const float Slop = 0.005f;
     /// <summary>Fraction of the remaining penetration removed per step.</summary>
     private const float Correction = 0.2f;
+    /// <summary>Velocity change (m/s) below which an impulse is not applied and the solve may stop.</summary>
+    private const float Tolerance = 1e-4f;
 
     private SolverBody[] _sb = new SolverBody[64];
     private SolverContact[] _sc = new SolverContact[256];
@@ -23,6 +25,8 @@ public sealed partial class PhysicsWorld
         var ib = bodyB?.SolverIndex ?? -1;
         var friction = MathF.Max(0f, 0.5f * (a.friction + b.friction));
         var restitution = Math.Clamp(0.5f * (a.bounciness + b.bounciness), 0f, 1f);
+        bodyA.ContactStep = _step;
+        if (bodyB is not null) bodyB.ContactStep = _step;
         _mf[_mfCount++] = new Manifold { A = a, B = b, BodyA = bodyA, BodyB = bodyB, First = _scCount, Count = points.Length };
         for (var i = 0; i < points.Length; i++)
         {
@@ -115,6 +119,8 @@ public sealed partial class PhysicsWorld
         var iterations = Math.Max(1, solverIterations);
         for (var it = 0; it < iterations; it++)
         {
+            // Stop early once no point changes a velocity by more than 0.1 mm/s: resting contacts settle in a few passes.
+            var converged = true;
             for (var k = 0; k < _scCount; k++)
             {
                 ref var c = ref _sc[k];
@@ -126,23 +132,40 @@ public sealed partial class PhysicsWorld
                     c.LambdaT1 = Math.Clamp(old1 - Vector3.Dot(relative, c.T1) * c.MassT1, -maxFriction, maxFriction);
                     var old2 = c.LambdaT2;
                     c.LambdaT2 = Math.Clamp(old2 - Vector3.Dot(relative, c.T2) * c.MassT2, -maxFriction, maxFriction);
-                    ApplyImpulse(c.A, c.B, c.RA, c.RB, c.T1 * (c.LambdaT1 - old1) + c.T2 * (c.LambdaT2 - old2));
-                    relative = PointVelocity(c.B, c.RB) - PointVelocity(c.A, c.RA);
+                    var d1 = c.LambdaT1 - old1;
+                    var d2 = c.LambdaT2 - old2;
+                    if (MathF.Abs(d1) > Tolerance * c.MassT1 || MathF.Abs(d2) > Tolerance * c.MassT2)
+                    {
+                        converged = false;
+                        ApplyImpulse(c.A, c.B, c.RA, c.RB, c.T1 * d1 + c.T2 * d2);
+                        relative = PointVelocity(c.B, c.RB) - PointVelocity(c.A, c.RA);
+                    }
                 }
                 var vn = Vector3.Dot(relative, c.N);
                 var target = c.Separation > 0f ? -c.Separation * inverseDt : 0f;
                 var oldN = c.LambdaN;
                 c.LambdaN = MathF.Max(0f, oldN + c.MassN * (target - vn));
-                ApplyImpulse(c.A, c.B, c.RA, c.RB, c.N * (c.LambdaN - oldN));
+                var dn = c.LambdaN - oldN;
+                if (MathF.Abs(dn) > Tolerance * c.MassN)
+                {
+                    converged = false;
+                    ApplyImpulse(c.A, c.B, c.RA, c.RB, c.N * dn);
+                }
 
                 if (c.Separation < -Slop)
                 {
                     var vb = Vector3.Dot(PointBiasVelocity(c.B, c.RB) - PointBiasVelocity(c.A, c.RA), c.N);
                     var oldB = c.LambdaBias;
                     c.LambdaBias = MathF.Max(0f, oldB + c.MassN * (Correction * (-c.Separation - Slop) * inverseDt - vb));
-                    ApplyBiasImpulse(c.A, c.B, c.RA, c.RB, c.N * (c.LambdaBias - oldB));
+                    var db = c.LambdaBias - oldB;
+                    if (MathF.Abs(db) > Tolerance * c.MassN)
+                    {
+                        converged = false;
+                        ApplyBiasImpulse(c.A, c.B, c.RA, c.RB, c.N * db);
+                    }
                 }
             }
+            if (converged) break;
         }
         var threshold = bounceThreshold;
         for (var k = 0; k < _scCount; k++)

@@ -425,7 +425,8 @@ public sealed partial class PhysicsWorld
                     if (rb.Attached[k].SyncShape()) rb.Attached[k].Changed = true;
             }
             var energy = 0.5f * (v.LengthSquared() + w.LengthSquared());
-            if (rb.sleepThreshold > 0f && energy < rb.sleepThreshold)
+            // Only a body held by a contact sleeps; one drifting slowly through the air keeps drifting.
+            if (rb.sleepThreshold > 0f && energy < rb.sleepThreshold && rb.ContactStep == _step)
             {
                 if (++rb.StillSteps >= SleepSteps) rb.Sleep();
             }

@@ -25,7 +25,7 @@ public sealed class Rigidbody : Behaviour
     public RigidbodyConstraints constraints;
     /// <summary>Radians per second.</summary>
     public float maxAngularVelocity = 50f;
-    /// <summary>Mass-normalised kinetic energy (J/kg) below which a body that stays still for half a second sleeps; 0 never sleeps.</summary>
+    /// <summary>Mass-normalised kinetic energy (J/kg) below which a body resting on a contact for half a second sleeps; 0 never sleeps.</summary>
     public float sleepThreshold = 0.005f;
     /// <summary>When false the body's colliders neither collide nor report contacts (triggers still report).</summary>
     public bool detectCollisions = true;
@@ -37,6 +37,7 @@ public sealed class Rigidbody : Behaviour
     internal Vector3 Force, Torque, LinearImpulse, AngularImpulse;   // accumulated until the next step, world space
     internal bool IsAwake = true;
     internal int StillSteps;
+    internal int ContactStep;             // the last step in which the body had a contact
     internal Vector3 Position;            // transform position at the current step
     internal Quaternion Rotation = Quaternion.Identity;
     internal Vector3 LastPosition;        // where the step left the transform (to notice outside moves)

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Ironwatch.Engine.Physics;
 
 /// <summary>
-/// A hashed uniform grid over the ground plane (X, Z): each collider is listed in every column cell its grid box
+/// A uniform grid over the ground plane (X, Z), one slot per cell over the occupied range (hashed when that range
+/// is much larger than the contents): each collider is listed in every column cell its grid box
 /// touches; colliders spanning more than <see cref="MaxCellsPerItem"/> cells (the ground) sit in a short list that
 /// every query reads. Built in one pass by counting sort, so a rebuild allocates nothing once its arrays have grown.
 /// Hash collisions only add candidates, which callers filter by their own box test.
@@ -15,9 +16,9 @@ internal sealed class SpatialGrid
     private float _cellSize = 6f;
     private float _inverse = 1f / 6f;
     private int _mask = 63;
-    private int[] _starts = new int[65];
+    private int[] _starts = new int[65];   // slot b lists entries [_starts[b], _starts[b + 1])
     private int[] _cursor = new int[64];
-    private Collider[] _entries = new Collider[64];
+    private GridEntry[] _entries = new GridEntry[64];
     private readonly List<Collider> _large = new();
 
     /// <summary>Cell range holding entries, inclusive; empty when <see cref="IsEmpty"/>.</summary>
@@ -51,41 +52,50 @@ internal sealed class SpatialGrid
         for (var i = 0; i < items.Count; i++)
         {
             var c = items[i];
-            var cells = CellCount(c, out _, out _, out _, out _);
-            if (cells > MaxCellsPerItem) continue;
-            total += cells;
-        }
-        var size = 64;
-        while (size < total * 2) size <<= 1;
-        if (_cursor.Length != size)
-        {
-            _cursor = new int[size];
-            _starts = new int[size + 1];
-        }
-        else
-        {
-            Array.Clear(_cursor);
-        }
-        _mask = size - 1;
-        if (_entries.Length < total) _entries = new Collider[Math.Max(total, _entries.Length * 2)];
-
-        for (var i = 0; i < items.Count; i++)
-        {
-            var c = items[i];
             var cells = CellCount(c, out var x0, out var x1, out var z0, out var z1);
             if (cells > MaxCellsPerItem)
             {
                 _large.Add(c);
                 continue;
             }
-            for (var x = x0; x <= x1; x++)
-            for (var z = z0; z <= z1; z++)
-                _cursor[Bucket(x, z)]++;
+            total += cells;
             IsEmpty = false;
             if (x0 < MinX) MinX = x0;
             if (x1 > MaxX) MaxX = x1;
             if (z0 < MinZ) MinZ = z0;
             if (z1 > MaxZ) MaxZ = z1;
+        }
+        // A bounded battlefield gets one slot per cell (no collisions); a sprawling one is hashed.
+        long span = IsEmpty ? 0 : (long)(MaxX - MinX + 1) * (MaxZ - MinZ + 1);
+        _dense = !IsEmpty && span <= Math.Max(4096L, total * 8L);
+        _width = _dense ? MaxZ - MinZ + 1 : 0;
+        int size;
+        if (_dense)
+        {
+            size = (int)span;
+        }
+        else
+        {
+            size = 64;
+            while (size < total * 2) size <<= 1;
+            _mask = size - 1;
+        }
+        if (_cursor.Length < size)
+        {
+            _cursor = new int[Math.Max(size, _cursor.Length * 2)];
+            _starts = new int[_cursor.Length + 1];
+        }
+        _size = size;
+        Array.Clear(_cursor, 0, size);
+        if (_entries.Length < total) _entries = new GridEntry[Math.Max(total, _entries.Length * 2)];
+
+        for (var i = 0; i < items.Count; i++)
+        {
+            var cells = CellCount(items[i], out var x0, out var x1, out var z0, out var z1);
+            if (cells > MaxCellsPerItem) continue;
+            for (var x = x0; x <= x1; x++)
+            for (var z = z0; z <= z1; z++)
+                _cursor[Slot(x, z)]++;
         }
         var running = 0;
         for (var b = 0; b < size; b++)
@@ -100,14 +110,21 @@ internal sealed class SpatialGrid
             var c = items[i];
             var cells = CellCount(c, out var x0, out var x1, out var z0, out var z1);
             if (cells > MaxCellsPerItem) continue;
+            var entry = new GridEntry { Min = c.GridMin, Max = c.GridMax, Collider = c };
             for (var x = x0; x <= x1; x++)
             for (var z = z0; z <= z1; z++)
-                _entries[_cursor[Bucket(x, z)]++] = c;
+                _entries[_cursor[Slot(x, z)]++] = entry;
         }
         // Drop references to colliders of earlier builds.
         if (_lastCount > running) Array.Clear(_entries, running, _lastCount - running);
         _lastCount = running;
     }
+
+    private bool _dense;
+    private int _width;
+    private int _size;
+
+    private int Slot(int x, int z) => _dense ? (x - MinX) * _width + (z - MinZ) : Bucket(x, z);
 
     private int _lastCount;
 
@@ -129,15 +146,15 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>The entries of the bucket of cell (x, z): that cell's colliders, and perhaps others sharing the bucket.</summary>
-    public ReadOnlySpan<Collider> Bucket(int x, int z, bool checkRange)
+    public ReadOnlySpan<GridEntry> Bucket(int x, int z, bool checkRange)
     {
-        if (IsEmpty || (checkRange && (x < MinX || x > MaxX || z < MinZ || z > MaxZ))) return ReadOnlySpan<Collider>.Empty;
-        var b = Bucket(x, z);
-        return new ReadOnlySpan<Collider>(_entries, _starts[b], _starts[b + 1] - _starts[b]);
+        if (IsEmpty || ((checkRange || _dense) && (x < MinX || x > MaxX || z < MinZ || z > MaxZ))) return ReadOnlySpan<GridEntry>.Empty;
+        var b = Slot(x, z);
+        return new ReadOnlySpan<GridEntry>(_entries, _starts[b], _starts[b + 1] - _starts[b]);
     }
 
     /// <summary>Every listed collider, large ones excluded (for queries wider than the grid itself).</summary>
-    public ReadOnlySpan<Collider> AllEntries => new(_entries, 0, _starts[_mask + 1]);
+    public ReadOnlySpan<GridEntry> AllEntries => new(_entries, 0, _lastCount);
 
     /// <summary>Number of cells the box covers within the occupied range.</summary>
     public long CellsCovered(Vector3 min, Vector3 max, out int x0, out int x1, out int z0, out int z1)

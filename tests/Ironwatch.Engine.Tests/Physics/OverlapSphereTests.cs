@@ -39,13 +39,13 @@ public class OverlapSphereTests
         using var world = World.CreateHeadless();
         var touching = Place(shape, 0f);
         Assert.Equal(new[] { touching }, PhysicsApi.OverlapSphere(Vector3.Zero, 3f));
-        world.Step();
+        world.StepSeconds(0.05f);
         Assert.Equal(new[] { touching }, PhysicsApi.OverlapSphere(Vector3.Zero, 3f));
         Assert.Empty(PhysicsApi.OverlapSphere(Vector3.Zero, 2.999f));
 
         touching.gameObject.SetActive(false);
         var outside = Place(shape, 0.002f);
-        world.Step();
+        world.StepSeconds(0.05f);
         Assert.Empty(PhysicsApi.OverlapSphere(Vector3.Zero, 3f));
         Assert.Equal(new[] { outside }, PhysicsApi.OverlapSphere(Vector3.Zero, 3.003f));
     }
@@ -60,7 +60,7 @@ public class OverlapSphereTests
         var lid = barrel.AddComponent<SphereCollider>();
         lid.center = new Vector3(0, 1, 0);
         var farAway = Sphere("far", new Vector3(50, 0, 0), 1f);
-        world.Step();
+        world.StepSeconds(0.05f);
 
         var found = PhysicsApi.OverlapSphere(Vector3.Zero, 20f);
         Assert.Equal(2, found.Length);

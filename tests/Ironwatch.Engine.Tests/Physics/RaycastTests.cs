@@ -106,7 +106,7 @@ public class RaycastTests
             AssertNear(test.Origin + test.Direction * test.Distance, hit.point, 1e-3f);
             Assert.Same(collider.transform, hit.transform);
             Assert.Null(hit.rigidbody);
-            world.Step();
+            world.StepSeconds(0.05f);
         }
 
         Assert.False(PhysicsApi.Raycast(test.Origin, test.Direction, test.Distance - 0.01f), "stops short of the collider");
@@ -176,7 +176,7 @@ public class RaycastTests
         var first = Box("first", new Vector3(0, 0, 3), Vector3.One);
         var second = Sphere("second", new Vector3(0, 0, 6), 0.5f);
         Box("aside", new Vector3(4, 0, 6), Vector3.One);
-        world.Step();
+        world.StepSeconds(0.05f);
 
         var hits = PhysicsApi.RaycastAll(new Ray(Vector3.Zero, Vec3.Forward));
         Assert.Equal(new Collider[] { first, second, third }, hits.Select(h => h.collider));
@@ -200,7 +200,7 @@ public class RaycastTests
         rb.isKinematic = true;
         var turret = new GameObject("turret", root.transform);
         var box = turret.AddComponent<BoxCollider>();
-        world.Step();
+        world.StepSeconds(0.05f);
 
         Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vec3.Forward, out var hit));
         Assert.Same(box, hit.collider);
@@ -225,10 +225,10 @@ public class RaycastTests
     {
         using var world = World.CreateHeadless();
         var wall = Box("wall", new Vector3(0, 0, 5), Vector3.One);
-        world.Step();
+        world.StepSeconds(0.05f);
 
         wall.transform.position = new Vector3(0, 0, 20);
-        world.Step();
+        world.StepSeconds(0.05f);
         PhysicsApi.Raycast(Vector3.Zero, Vec3.Forward, out var hit);
         Assert.Equal(19.5f, hit.distance, 4);
 

@@ -83,7 +83,7 @@ public class RigidbodyTests
         world.StepUntil(() => steps.Steps > before);
         Assert.Equal(expected, rb.velocity.X, 4);
         world.StepSeconds(0.5f);
-        Assert.Equal(expected, rb.velocity.X, 4);   // added once, not every step
+        Assert.Equal(expected, rb.velocity.X, 4);   // added once, not every step, and a slow drift does not fall asleep
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public class RigidbodyTests
         var frozen = Body(Box("frozen", new Vector3(-5, 0, 0), Vector3.One), gravity: false);
         frozen.freezeRotation = true;
         var free = Body(Box("free", new Vector3(5, 0, 0), Vector3.One), gravity: false);
-        world.Step();
+        world.StepSeconds(0.05f);
         foreach (var rb in new[] { frozen, free })
         {
             rb.AddForceAtPosition(new Vector3(0, 0, 20), rb.position + new Vector3(0.5f, 0.5f, 0), ForceMode.Impulse);
@@ -147,29 +147,35 @@ public class RigidbodyTests
     public void Explosion_force_falls_off_with_distance_and_stops_at_the_radius()
     {
         using var world = World.CreateHeadless();
-        var bodies = new[] { 2f, 4f, 8f, 12f }.Select(x => FreeBody(new Vector3(x, 0, 0), gravity: false).Body).ToArray();
-        world.Step();
-        foreach (var rb in bodies) rb.AddExplosionForce(100f, Vector3.Zero, 10f, 0f, ForceMode.Impulse);
-        world.Step();
+        // One ball per direction, so the pushed balls fly apart instead of into each other.
+        var directions = new[] { Vec3.Right, Vec3.Forward, Vec3.Left, Vec3.Back };
+        var distances = new[] { 2f, 4f, 8f, 12f };
+        var bodies = distances.Select((d, i) => FreeBody(directions[i] * d, gravity: false)).ToArray();
+        world.StepSeconds(0.05f);
+        foreach (var (rb, _) in bodies) rb.AddExplosionForce(100f, Vector3.Zero, 10f, 0f, ForceMode.Impulse);
+        var before = bodies[0].Steps.Steps;
+        world.StepUntil(() => bodies[0].Steps.Steps > before);
 
         // Distance is to the nearest point of each 0.5 m ball: 1.5, 3.5, 7.5 and 11.5 m.
-        Assert.Equal(100f * (1f - 1.5f / 10f), bodies[0].velocity.X, 2);
-        Assert.Equal(100f * (1f - 3.5f / 10f), bodies[1].velocity.X, 2);
-        Assert.Equal(100f * (1f - 7.5f / 10f), bodies[2].velocity.X, 2);
-        Assert.Equal(Vector3.Zero, bodies[3].velocity);
-        Assert.All(bodies.Take(3), rb => Assert.Equal(0f, rb.velocity.Y, 4));
+        for (var i = 0; i < 3; i++)
+        {
+            var expected = 100f * (1f - (distances[i] - 0.5f) / 10f);
+            AssertNear(directions[i] * expected, bodies[i].Body.velocity, 0.01f);
+        }
+        Assert.Equal(Vector3.Zero, bodies[3].Body.velocity);
     }
 
     [Fact]
     public void The_upward_modifier_lifts_and_a_zero_radius_reaches_everywhere()
     {
         using var world = World.CreateHeadless();
-        var level = FreeBody(new Vector3(4, 0, 0), gravity: false).Body;
+        var (level, steps) = FreeBody(new Vector3(4, 0, 0), gravity: false);
         var far = FreeBody(new Vector3(0, 0, 500), gravity: false).Body;
-        world.Step();
+        world.StepSeconds(0.05f);
         level.AddExplosionForce(50f, Vector3.Zero, 10f, 3f, ForceMode.Impulse);
         far.AddExplosionForce(50f, Vector3.Zero, 0f, 0f, ForceMode.Impulse);
-        world.Step();
+        var before = steps.Steps;
+        world.StepUntil(() => steps.Steps > before);
 
         // From (0, −3, 0) to (4, 0, 0): direction (0.8, 0.6, 0), scaled by the falloff at 3.5 m.
         var push = 50f * (1f - 3.5f / 10f);
@@ -184,10 +190,12 @@ public class RigidbodyTests
         using var world = World.CreateHeadless();
         Ground();
         var crates = Enumerable.Range(0, 4).Select(i => Body(Box($"crate{i}", new Vector3(i * 3f - 4.5f, 0.5f, 2), Vector3.One))).ToArray();
+        var steps = crates[0].gameObject.AddComponent<StepCounter>();
         world.StepSeconds(0.5f);
         foreach (var c in PhysicsApi.OverlapSphere(Vector3.Zero, 6f))
             c.attachedRigidbody?.AddExplosionForce(300f, Vector3.Zero, 6f, 3f);
-        world.StepSeconds(0.1f);
+        var before = steps.Steps;
+        world.StepUntil(() => steps.Steps > before);
         Assert.All(crates, rb => Assert.True(rb.velocity.Y > 0.5f, $"{rb.name} did not lift: {rb.velocity}"));
         Assert.True(crates[0].velocity.X < 0f && crates[3].velocity.X > 0f, "pushed away from the centre");
     }
@@ -246,7 +254,7 @@ public class RigidbodyTests
         box.center = new Vector3(0, 4, 0);
         var rb = wreck.AddComponent<Rigidbody>();
         rb.useGravity = false;
-        world.Step();
+        world.StepSeconds(0.05f);
         AssertNear(new Vector3(0, 4, 0), rb.centerOfMass);
         AssertNear(new Vector3(0, 4, 0), rb.worldCenterOfMass);
 

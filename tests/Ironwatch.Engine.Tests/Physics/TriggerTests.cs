@@ -46,8 +46,11 @@ public class TriggerTests
     public void A_body_resting_inside_a_trigger_enters_once_even_while_it_sleeps()
     {
         using var world = World.CreateHeadless();
-        var (_, zoneLog, ball, _) = ZoneAndBall();
-        ball.position = new Vector3(0, 0, 5);
+        Ground();
+        var zone = Box("zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
+        zone.isTrigger = true;
+        var zoneLog = zone.gameObject.AddComponent<ContactLog>();
+        var ball = Body(Sphere("ball", new Vector3(0, 0.5f, 0), 0.25f));
         world.StepSeconds(3f);
         Assert.True(ball.IsSleeping());
         Assert.Single(zoneLog.Entered);
