@@ -25,6 +25,12 @@ public sealed class Transform : Component, IEnumerable<Transform>
     /// <summary>Set whenever the local placement changes; cleared by whoever consumes it (renderers).</summary>
     public bool hasChanged { get; set; } = true;
 
+    /// <summary>
+    /// Changes whenever this transform's world placement may have changed (its own or an ancestor's). A cache that
+    /// stores it together with the world values it reads stays right by comparing it later.
+    /// </summary>
+    public int version { get; private set; }
+
     public Transform? parent
     {
         get => _parent;
@@ -276,6 +282,8 @@ public sealed class Transform : Component, IEnumerable<Transform>
     private void MarkDirty()
     {
         hasChanged = true;
+        version++;
+        TransformClock.Changes++;
         if (_dirty) return;
         _dirty = true;
         // A dirty node always has dirty descendants, so the walk stops at the first one already marked.
@@ -329,5 +337,18 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
         public Transform Current => _snapshot[_index];
         public bool MoveNext() => ++_index < _snapshot.Length;
+    }
+}
+
+/// <summary>Counts transform changes on this thread, so a system can skip a scan when nothing moved.</summary>
+public static class TransformClock
+{
+    [ThreadStatic] private static long _changes;
+
+    /// <summary>Grows with every change of any transform on this thread.</summary>
+    public static long Changes
+    {
+        get => _changes;
+        internal set => _changes = value;
     }
 }
