@@ -11,5 +11,7 @@ public static class SceneCatalog
     public static void Register(World world)
     {
         world.SceneRegistry.Register(Splash, 0, SplashScene.Build);
+        world.SceneRegistry.Register(RangeScene.Name, RangeScene.BuildIndex, RangeScene.Build);
+        world.SceneRegistry.Register(SandboxScene.Name, 90, SandboxScene.Build);
     }
 }

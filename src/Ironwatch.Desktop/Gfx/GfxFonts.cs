@@ -93,6 +93,7 @@ public sealed unsafe class GfxFonts : IDisposable
     {
         if (_begun)
         {
+            GfxDraws.Flush();
             Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
             _begun = false;
         }
@@ -164,10 +165,13 @@ public sealed unsafe class GfxFonts : IDisposable
     }
 
     /// <summary>Width and height in pixels that <see cref="Draw"/> covers (outline not included); zero for empty text.</summary>
-    public Vector2 Measure(string text, float size, GfxFontStyle style = GfxFontStyle.Regular)
+    public Vector2 Measure(string text, float size, GfxFontStyle style = GfxFontStyle.Regular) => Measure(text.AsSpan(), size, style);
+
+    /// <summary>As <see cref="Measure(string, float, GfxFontStyle)"/>, for a span of characters.</summary>
+    public Vector2 Measure(ReadOnlySpan<char> text, float size, GfxFontStyle style = GfxFontStyle.Regular)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (string.IsNullOrEmpty(text) || !(size > 0f))
+        if (text.IsEmpty || !(size > 0f))
         {
             return Vector2.Zero;
         }
@@ -190,6 +194,52 @@ public sealed unsafe class GfxFonts : IDisposable
         }
         width = Math.Max(width, line);
         return new Vector2(width, size + (lines - 1) * size * LineHeight);
+    }
+
+    /// <summary>
+    /// Lays out one line of text for a painter of its own: appends a quad per visible glyph to
+    /// <paramref name="output"/> (screen pixels and atlas texture coordinates, outline padding included) and tells
+    /// which atlas they sample and the outline in atlas texels. Draws nothing.
+    /// </summary>
+    /// <param name="text">One line; '\n' is skipped.</param>
+    /// <param name="position">Top-left corner in pixels.</param>
+    /// <param name="size">Text size in pixels.</param>
+    /// <param name="style">Face.</param>
+    /// <param name="outlineWidth">Outline in pixels (0 for none), at most the glyph padding.</param>
+    /// <param name="output">Receives the quads.</param>
+    public GfxGlyphRun Layout(ReadOnlySpan<char> text, Vector2 position, float size, GfxFontStyle style, float outlineWidth, List<GfxGlyphQuad> output)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var face = _faces[(int)style];
+        var font = face.Pick(Math.Max(size, 1f));
+        float scale = Math.Max(size, 1f) / font.BaseSize;
+        float texels = outlineWidth > 0f ? Math.Min(outlineWidth / scale, font.GlyphPadding) : 0f;
+        float pad = Math.Min(font.GlyphPadding, MathF.Ceiling(texels) + 1f);
+        float invWidth = 1f / font.Texture.Width, invHeight = 1f / font.Texture.Height;
+        float x = position.X, y = position.Y;
+        int first = output.Count;
+        if (size > 0f)
+        {
+            foreach (var rune in text.EnumerateRunes())
+            {
+                if (rune.Value == '\n')
+                {
+                    continue;
+                }
+                int index = face.GlyphIndex(rune.Value);
+                var glyph = font.Glyphs[index];
+                var rect = font.Recs[index];
+                if (rune.Value != ' ' && rune.Value != '\t')
+                {
+                    float left = x + (glyph.OffsetX - pad) * scale, top = y + (glyph.OffsetY - pad) * scale;
+                    output.Add(new GfxGlyphQuad(
+                        new Vector4(left, top, left + (rect.Width + 2f * pad) * scale, top + (rect.Height + 2f * pad) * scale),
+                        new Vector4((rect.X - pad) * invWidth, (rect.Y - pad) * invHeight, (rect.X + rect.Width + pad) * invWidth, (rect.Y + rect.Height + pad) * invHeight)));
+                }
+                x += Advance(glyph, rect, scale);
+            }
+        }
+        return new GfxGlyphRun(font.Texture.Id, texels, output.Count - first, x - position.X);
     }
 
     private float Advance(GlyphInfo glyph, Rectangle rect, float scale) =>
@@ -238,6 +288,10 @@ public sealed unsafe class GfxFonts : IDisposable
                 return null;
             }
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            if (!GlyphDistanceAtlas.Convert(ref font))
+            {
+                GfxLog.Warning($"font '{path}' at {size} px: the atlas could not be read back, so its text has no outline");
+            }
             fonts.Add(font);
         }
         return fonts.ToArray();

@@ -6,4 +6,5 @@ namespace Ironwatch.Desktop.Gfx;
 /// <param name="MeshDrawCalls">Draw calls the meshes took (groups when instanced, items per item).</param>
 /// <param name="Particles">Billboards drawn.</param>
 /// <param name="LineQuads">Line and ribbon segments drawn.</param>
-public readonly record struct GfxFrameStats(int MeshItems, int MeshGroups, int MeshDrawCalls, int Particles, int LineQuads);
+/// <param name="DrawCalls">Draw calls of the whole 3D pass: meshes, the line batch and the particle runs.</param>
+public readonly record struct GfxFrameStats(int MeshItems, int MeshGroups, int MeshDrawCalls, int Particles, int LineQuads, int DrawCalls = 0);

@@ -73,12 +73,13 @@ public sealed class GfxRenderer : IDisposable
     {
         var view = BeginScene(camera, Culling, targetWidth, targetHeight);
         Shader.SetEnvironment(Environment, camera.Position);
-        int calls = Meshes.Draw(Shader, MeshPath);
+        int calls = Meshes.Draw(Shader, MeshPath, Culling, camera.Position);
+        GfxDraws.AddDirect(calls);
         SetTwoSided();
         int quads = Lines.Draw(view);
         int particles = Particles.Draw(view);
         EndScene();
-        LastFrame = new GfxFrameStats(Meshes.ItemCount, Meshes.GroupCount, calls, particles, quads);
+        LastFrame = new GfxFrameStats(Meshes.ItemCount, Meshes.GroupCount, calls, particles, quads, calls + (quads > 0 ? 1 : 0) + Particles.LastDrawCalls);
         Meshes.Clear();
         Lines.Clear();
         Particles.Clear();
@@ -90,7 +91,7 @@ public sealed class GfxRenderer : IDisposable
     /// </summary>
     public static GfxView BeginScene(GfxCamera camera, GfxCulling culling, int targetWidth, int targetHeight)
     {
-        Rlgl.DrawRenderBatchActive();
+        GfxDraws.Flush();
         // the size is passed in because raylib 5.5 keeps rlgl's framebuffer size from the last render texture
         int width = Math.Max(1, targetWidth);
         int height = Math.Max(1, targetHeight);
@@ -112,7 +113,7 @@ public sealed class GfxRenderer : IDisposable
     /// <summary>Flushes the 3D pass and restores raylib's 2D state.</summary>
     public static void EndScene()
     {
-        Rlgl.DrawRenderBatchActive();
+        GfxDraws.Flush();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
@@ -125,7 +126,7 @@ public sealed class GfxRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void SetCulling(GfxCulling culling)
+    internal static void SetCulling(GfxCulling culling)
     {
         // the Z mirror turns the game's clockwise front faces into GL back faces (GL fronts are counter-clockwise)
         const int glFront = 0, glBack = 1;
@@ -151,6 +152,7 @@ public sealed class GfxRenderer : IDisposable
     public void Dispose()
     {
         Particles.Dispose();
+        Meshes.Dispose();
         Shader.Dispose();
     }
 }

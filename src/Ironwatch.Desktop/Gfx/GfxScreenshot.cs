@@ -11,7 +11,7 @@ public static unsafe class GfxScreenshot
     /// <summary>Writes the back buffer to <paramref name="path"/>, creating its folder. Logs and returns false on failure.</summary>
     public static bool SaveScreen(string path)
     {
-        Rlgl.DrawRenderBatchActive();
+        GfxDraws.Flush();
         var image = Raylib.LoadImageFromScreen();
         return Export(image, path);
     }
@@ -19,7 +19,7 @@ public static unsafe class GfxScreenshot
     /// <summary>Writes a render texture's colour to <paramref name="path"/>, upright. Logs and returns false on failure.</summary>
     public static bool SaveRenderTexture(RenderTexture2D target, string path)
     {
-        Rlgl.DrawRenderBatchActive();
+        GfxDraws.Flush();
         var image = Raylib.LoadImageFromTexture(target.Texture);
         // GL textures are stored bottom row first
         Raylib.ImageFlipVertical(ref image);

@@ -86,7 +86,7 @@ public sealed class LineBatch
             return 0;
         }
         int quads = 0;
-        Rlgl.DrawRenderBatchActive();
+        GfxDraws.Flush();
         Rlgl.DisableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
@@ -109,7 +109,7 @@ public sealed class LineBatch
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
+        GfxDraws.Flush();
         Rlgl.EnableDepthMask();
         return quads;
     }

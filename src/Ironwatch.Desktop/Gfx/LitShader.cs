@@ -78,7 +78,7 @@ public sealed unsafe class LitShader : IDisposable
     {
         private Shader _shader;
         private Material _material;
-        private readonly int _baseColor, _emission, _texOffset, _sunDirection, _sunColor, _ambientSky, _ambientGround;
+        private readonly int _baseColor, _emission, _texOffset, _texScale, _unlit, _sunDirection, _sunColor, _ambientSky, _ambientGround;
         private readonly int _fogColor, _fogParams, _viewPosition;
         private bool _loaded = true;
 
@@ -88,6 +88,8 @@ public sealed unsafe class LitShader : IDisposable
             _baseColor = Location("baseColor");
             _emission = Location("emission");
             _texOffset = Location("texOffset");
+            _texScale = Location("texScale");
+            _unlit = Location("unlit");
             _sunDirection = Location("sunDirection");
             _sunColor = Location("sunColor");
             _ambientSky = Location("ambientSky");
@@ -144,6 +146,8 @@ public sealed unsafe class LitShader : IDisposable
             Raylib.SetShaderValue(_shader, _baseColor, m.BaseColor, ShaderUniformDataType.Vec4);
             Set(_emission, m.Emission);
             Raylib.SetShaderValue(_shader, _texOffset, m.TextureOffset, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(_shader, _texScale, m.TextureScale == Vector2.Zero ? Vector2.One : m.TextureScale, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(_shader, _unlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
             var texture = m.Texture is { IsLoaded: true } t ? t.Native : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         }

@@ -22,6 +22,7 @@ internal static class LitShaderSource
         uniform mat4 matView;
         uniform mat4 matProjection;
         uniform vec2 texOffset;
+        uniform vec2 texScale;
 
         out vec3 fragPosition;
         out vec3 fragNormal;
@@ -44,7 +45,7 @@ internal static class LitShaderSource
             vec4 world = model * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragNormal = normal;
-            fragTexCoord = vertexTexCoord + texOffset;
+            fragTexCoord = vertexTexCoord * texScale + texOffset;
             fragColor = vertexColor;
             gl_Position = matProjection * (matView * world);
         }
@@ -66,6 +67,7 @@ internal static class LitShaderSource
         uniform vec3 fogColor;
         uniform vec4 fogParams;
         uniform vec3 viewPosition;
+        uniform float unlit;
 
         out vec4 finalColor;
 
@@ -77,7 +79,8 @@ internal static class LitShaderSource
             // hemisphere ambient: tops catch the sky, undersides the bounce, sides sit between, which keeps the
             // unlit faces of a silhouette apart from each other
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 lit = albedo.rgb * (ambient + sunColor * sun) + emission;
+            // unlit surfaces take their colour as it is; a mix, not a branch, for the same reason as the fog
+            vec3 lit = albedo.rgb * mix(ambient + sunColor * sun, vec3(1.0), unlit) + emission;
 
             float d = length(fragPosition - viewPosition);
             // every fog mode in one expression (see GfxEnvironment.ShaderFogParameters): branches cost both sides on llvmpipe

@@ -8,11 +8,13 @@ namespace Ironwatch.Desktop.Gfx;
 /// with <see cref="Draw"/> and forgotten with <see cref="Clear"/>. Storage is reused from frame to frame, so a
 /// steady scene allocates nothing.
 /// </summary>
-public sealed unsafe class MeshBatch
+public sealed unsafe class MeshBatch : IDisposable
 {
     private readonly Dictionary<GroupKey, Group> _lookup = new();
     private readonly List<Group> _groups = new();
     private readonly Stack<Group> _spare = new();
+    private readonly List<Group> _blended = new();
+    private readonly MeshMerger _merger = new();
 
     /// <summary>Items added since the last <see cref="Clear"/>.</summary>
     public int ItemCount { get; private set; }
@@ -55,39 +57,86 @@ public sealed unsafe class MeshBatch
 
     /// <summary>
     /// Draws the queued items into the current 3D scene (see <see cref="GfxRenderer.BeginScene"/>), after
-    /// <see cref="LitShader.SetEnvironment"/>. Returns the number of draw calls issued.
+    /// <see cref="LitShader.SetEnvironment"/>: opaque groups first in the order they were queued, then blended groups
+    /// from far to near without depth writes. <paramref name="culling"/> applies to every material that is not
+    /// double-sided. Returns the number of draw calls issued.
     /// </summary>
-    public int Draw(LitShader shader, MeshDrawPath path)
+    public int Draw(LitShader shader, MeshDrawPath path, GfxCulling culling = GfxCulling.None, Vector3 cameraPosition = default)
     {
         int calls = 0;
-        bool instanced = path == MeshDrawPath.Instanced;
+        _blended.Clear();
+        _merger.Reset();
         foreach (var group in _groups)
         {
-            if (!group.Mesh!.IsLoaded)
+            if (group.Material.IsBlended)
             {
+                _blended.Add(group);
                 continue;
             }
-            var material = shader.Apply(instanced, group.Material);
-            var mesh = group.Mesh.Native;
-            fixed (Matrix4x4* transforms = group.Transforms)
-            {
-                if (instanced)
-                {
-                    Raylib.DrawMeshInstanced(mesh, material, transforms, group.Count);
-                    calls++;
-                }
-                else
-                {
-                    for (int i = 0; i < group.Count; i++)
-                    {
-                        Raylib.DrawMesh(mesh, material, transforms[i]);
-                    }
-                    calls += group.Count;
-                }
-            }
+            calls += DrawGroup(shader, path, culling, group);
         }
+        if (_blended.Count == 0)
+        {
+            return calls;
+        }
+        foreach (var group in _blended)
+        {
+            // a group's distance is its nearest item's: groups rarely interleave, and this keeps near glass in front
+            float nearest = float.MaxValue;
+            for (int i = 0; i < group.Count; i++)
+            {
+                var t = group.Transforms[i];
+                nearest = Math.Min(nearest, Vector3.DistanceSquared(new Vector3(t.M14, t.M24, t.M34), cameraPosition));
+            }
+            group.SortKey = nearest;
+        }
+        _blended.Sort(static (a, b) => b.SortKey.CompareTo(a.SortKey));
+        GfxDraws.Flush();
+        Rlgl.DisableDepthMask();
+        foreach (var group in _blended)
+        {
+            Rlgl.SetBlendMode(group.Material.Blend == GfxBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            calls += DrawGroup(shader, path, culling, group);
+        }
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
         return calls;
     }
+
+    private int DrawGroup(LitShader shader, MeshDrawPath path, GfxCulling culling, Group group)
+    {
+        if (!group.Mesh!.IsLoaded || group.Count == 0)
+        {
+            return 0;
+        }
+        GfxRenderer.SetCulling(group.Material.DoubleSided ? GfxCulling.None : culling);
+        bool instanced = path == MeshDrawPath.Instanced;
+        var mesh = group.Mesh.Native;
+        if (!instanced && group.Count > 1 && _merger.TryMerge(group.Mesh, group.Transforms, group.Count, out var merged))
+        {
+            // software GL pays per call, so the fallback draws a whole group as one mesh transformed here
+            var single = shader.Apply(false, group.Material);
+            Raylib.DrawMesh(merged, single, Matrix4x4.Identity);
+            return 1;
+        }
+        var material = shader.Apply(instanced, group.Material);
+        fixed (Matrix4x4* transforms = group.Transforms)
+        {
+            if (instanced)
+            {
+                Raylib.DrawMeshInstanced(mesh, material, transforms, group.Count);
+                return 1;
+            }
+            for (int i = 0; i < group.Count; i++)
+            {
+                Raylib.DrawMesh(mesh, material, transforms[i]);
+            }
+            return group.Count;
+        }
+    }
+
+    /// <summary>Frees the buffers of the per-item path's merged groups.</summary>
+    public void Dispose() => _merger.Dispose();
 
     private readonly record struct GroupKey(GfxMesh Mesh, GfxMaterial Material);
 
@@ -97,6 +146,7 @@ public sealed unsafe class MeshBatch
         public GfxMaterial Material;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
+        public float SortKey;
 
         public void Push(in Matrix4x4 transform)
         {

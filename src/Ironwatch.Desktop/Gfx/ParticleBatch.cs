@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Ironwatch.Desktop.Gfx;
 
 /// <summary>
-/// Camera-facing coloured quads drawn in one textured batch: alpha blended, depth tested against the meshes, not
-/// writing depth, sorted far to near so overlapping puffs blend in order.
+/// Camera-facing coloured quads drawn in few textured batches: depth tested against the meshes, not writing depth.
+/// Each quad has a style (a sprite and a blend mode, see <see cref="Style"/>); alpha-blended styles are drawn first,
+/// each sorted far to near so overlapping puffs blend in order, additive ones after them.
 /// </summary>
 public sealed class ParticleBatch : IDisposable
 {
@@ -16,73 +17,149 @@ public sealed class ParticleBatch : IDisposable
     private Particle[] _items = new Particle[256];
     private float[] _keys = new float[256];
     private int[] _order = new int[256];
+    private readonly List<(GfxTexture? Texture, GfxBlend Blend)> _styles = new() { (null, GfxBlend.Alpha) };
     private GfxTexture? _softDisc;
 
     /// <summary>Billboards queued since the last <see cref="Clear"/>.</summary>
     public int Count { get; private set; }
 
-    /// <summary>The sprite every quad shows; null uses a built-in soft disc.</summary>
+    /// <summary>The sprite of style 0 (and of styles made with a null texture); null uses a built-in soft disc.</summary>
     public GfxTexture? Texture { get; set; }
 
     /// <summary>Draw far quads first. Off saves the sort when every particle is the same colour.</summary>
     public bool SortByDepth { get; set; } = true;
+
+    /// <summary>Draw calls the last <see cref="Draw"/> issued.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>The style index of a sprite and blend mode for this frame (style 0 is the default sprite, alpha blended).</summary>
+    public int Style(GfxTexture? texture, GfxBlend blend)
+    {
+        if (blend == GfxBlend.Opaque)
+        {
+            blend = GfxBlend.Alpha;
+        }
+        for (int i = 0; i < _styles.Count; i++)
+        {
+            if (ReferenceEquals(_styles[i].Texture, texture) && _styles[i].Blend == blend)
+            {
+                return i;
+            }
+        }
+        _styles.Add((texture, blend));
+        return _styles.Count - 1;
+    }
 
     /// <summary>Queues a billboard.</summary>
     /// <param name="position">Centre in world metres.</param>
     /// <param name="size">Edge length in metres; zero or less is skipped.</param>
     /// <param name="color">RGBA 0..1; alpha fades it.</param>
     /// <param name="rotationDegrees">Spin in the view plane, counter-clockwise.</param>
-    public void Add(Vector3 position, float size, Vector4 color, float rotationDegrees = 0f)
+    /// <param name="style">From <see cref="Style"/>.</param>
+    public void Add(Vector3 position, float size, Vector4 color, float rotationDegrees = 0f, int style = 0)
     {
         if (!(size > 0f) || color.W <= 0f)
         {
             return;
         }
+        float radians = rotationDegrees * (MathF.PI / 180f);
+        Push(new Particle(position, size, MathF.Cos(radians), MathF.Sin(radians), Vector3.Zero, GfxColor.ToBytes(color), (ushort)style));
+    }
+
+    /// <summary>
+    /// Queues a quad stretched along <paramref name="axis"/> (world metres, its full length) and turned about it to
+    /// face the camera: tracers and sparks.
+    /// </summary>
+    public void AddStretched(Vector3 position, Vector3 axis, float width, Vector4 color, int style = 0)
+    {
+        if (!(width > 0f) || color.W <= 0f || axis.LengthSquared() < 1e-10f)
+        {
+            return;
+        }
+        Push(new Particle(position, width, 1f, 0f, axis, GfxColor.ToBytes(color), (ushort)style));
+    }
+
+    private void Push(in Particle particle)
+    {
         if (Count == _items.Length)
         {
             Array.Resize(ref _items, Count * 2);
             Array.Resize(ref _keys, Count * 2);
             Array.Resize(ref _order, Count * 2);
         }
-        float radians = rotationDegrees * (MathF.PI / 180f);
-        _items[Count++] = new Particle(position, size, MathF.Cos(radians), MathF.Sin(radians), GfxColor.ToBytes(color));
+        _items[Count++] = particle;
     }
 
-    /// <summary>Forgets the queued billboards, keeping the storage.</summary>
-    public void Clear() => Count = 0;
+    /// <summary>Forgets the queued billboards and the styles, keeping the storage.</summary>
+    public void Clear()
+    {
+        Count = 0;
+        _styles.RemoveRange(1, _styles.Count - 1);
+    }
 
     /// <summary>Draws the queued billboards into the current 3D pass. Returns how many were drawn.</summary>
     public int Draw(in GfxView view)
     {
+        LastDrawCalls = 0;
         if (Count == 0)
         {
             return 0;
         }
-        var texture = Texture is { IsLoaded: true } t ? t : _softDisc ??= MakeSoftDisc();
         for (int i = 0; i < Count; i++)
         {
+            ref readonly var p = ref _items[i];
+            // alpha styles before additive ones, each style in one run; far to near within a run
+            float rank = StyleRank(p.Style) * 1e6f;
+            float depth = SortByDepth ? Math.Clamp(Vector3.Dot(p.Position - view.Position, view.Forward), -1e5f, 1e5f) : 0f;
+            _keys[i] = rank - depth;
             _order[i] = i;
         }
-        if (SortByDepth)
+        if (SortByDepth || _styles.Count > 1)
         {
-            for (int i = 0; i < Count; i++)
-            {
-                // negated so the ascending sort puts the farthest first
-                _keys[i] = -Vector3.Dot(_items[i].Position - view.Position, view.Forward);
-            }
             Array.Sort(_keys, _order, 0, Count);
         }
 
-        Rlgl.DrawRenderBatchActive();
+        GfxDraws.Flush();
         Rlgl.DisableDepthMask();
+        int currentStyle = -1;
+        var currentBlend = GfxBlend.Alpha;
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.SetTexture(texture.Native.Id);
-        Rlgl.Begin(DrawMode.Quads);
         for (int n = 0; n < Count; n++)
         {
             ref readonly var p = ref _items[_order[n]];
-            var right = (view.Right * p.Cos + view.Up * p.Sin) * p.Size;
-            var up = (view.Up * p.Cos - view.Right * p.Sin) * p.Size;
+            if (p.Style != currentStyle)
+            {
+                if (currentStyle >= 0)
+                {
+                    Rlgl.End();
+                }
+                currentStyle = p.Style;
+                var (texture, blend) = _styles[Math.Min(currentStyle, _styles.Count - 1)];
+                if (blend != currentBlend)
+                {
+                    // a blend change takes effect at once, so what is queued goes first
+                    GfxDraws.Flush();
+                    Rlgl.SetBlendMode(blend == GfxBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                    currentBlend = blend;
+                }
+                Rlgl.SetTexture(Sprite(texture).Native.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                LastDrawCalls++;
+            }
+            Vector3 right, up;
+            if (p.Axis != Vector3.Zero)
+            {
+                var across = Vector3.Cross(p.Axis, view.Position - p.Position);
+                float length = across.Length();
+                across = length > 1e-6f ? across / length * p.Size : view.Right * p.Size;
+                right = across;
+                up = p.Axis;
+            }
+            else
+            {
+                right = (view.Right * p.Cos + view.Up * p.Sin) * p.Size;
+                up = (view.Up * p.Cos - view.Right * p.Sin) * p.Size;
+            }
             for (int c = 0; c < 4; c++)
             {
                 var corner = p.Position + right * Corners[c].X + up * Corners[c].Y;
@@ -93,10 +170,16 @@ public sealed class ParticleBatch : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
+        GfxDraws.Flush();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
         return Count;
     }
+
+    private int StyleRank(int style) => style < _styles.Count && _styles[style].Blend == GfxBlend.Additive ? _styles.Count + style : style;
+
+    private GfxTexture Sprite(GfxTexture? texture) =>
+        texture is { IsLoaded: true } ? texture : Texture is { IsLoaded: true } fallback ? fallback : _softDisc ??= MakeSoftDisc();
 
     private static GfxTexture MakeSoftDisc()
     {
@@ -125,5 +208,5 @@ public sealed class ParticleBatch : IDisposable
         _softDisc = null;
     }
 
-    private readonly record struct Particle(Vector3 Position, float Size, float Cos, float Sin, Color Color);
+    private readonly record struct Particle(Vector3 Position, float Size, float Cos, float Sin, Vector3 Axis, Color Color, ushort Style);
 }

@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Ironwatch.Desktop.Gfx;
 
 /// <summary>
-/// The 2D text program: fill from the vertex colour, outline from a uniform colour and radius, found by sampling the
-/// glyph's coverage at eight offsets. One quad per glyph instead of nine copies keeps software GL fast.
+/// The 2D text program: fill from the vertex colour, outline from a uniform colour and radius, read from the
+/// distance the atlas keeps beside the coverage. One quad and one texture read per glyph pixel keeps software GL fast.
 /// </summary>
 internal sealed class TextShader : IDisposable
 {
@@ -27,6 +27,7 @@ internal sealed class TextShader : IDisposable
 
     private const string Fragment = """
         #version 330
+        #define DISTANCE_SCALE 7.96875
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
@@ -35,21 +36,10 @@ internal sealed class TextShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            float fill = texture(texture0, fragTexCoord).a;
-            float edge = fill;
-            if (outlineTexels > 0.0)
-            {
-                vec2 step = outlineTexels / vec2(textureSize(texture0, 0));
-                const float d = 0.7071;
-                edge = max(edge, texture(texture0, fragTexCoord + vec2(step.x, 0.0)).a);
-                edge = max(edge, texture(texture0, fragTexCoord - vec2(step.x, 0.0)).a);
-                edge = max(edge, texture(texture0, fragTexCoord + vec2(0.0, step.y)).a);
-                edge = max(edge, texture(texture0, fragTexCoord - vec2(0.0, step.y)).a);
-                edge = max(edge, texture(texture0, fragTexCoord + vec2(step.x, step.y) * d).a);
-                edge = max(edge, texture(texture0, fragTexCoord - vec2(step.x, step.y) * d).a);
-                edge = max(edge, texture(texture0, fragTexCoord + vec2(step.x, -step.y) * d).a);
-                edge = max(edge, texture(texture0, fragTexCoord + vec2(-step.x, step.y) * d).a);
-            }
+            vec4 texel = texture(texture0, fragTexCoord);
+            float fill = texel.a;
+            // the atlas keeps the distance to the glyph in its colour (see GlyphDistanceAtlas): one read per pixel
+            float edge = outlineTexels > 0.0 ? max(fill, clamp(outlineTexels + 0.5 - texel.r * DISTANCE_SCALE, 0.0, 1.0)) : fill;
             float textAlpha = fragColor.a * fill;
             float outlineAlpha = outlineColor.a * edge * (1.0 - textAlpha);
             float alpha = textAlpha + outlineAlpha;
@@ -85,7 +75,11 @@ internal sealed class TextShader : IDisposable
     }
 
     /// <summary>Makes the program current (raylib flushes its batch when the program changes).</summary>
-    public unsafe void Use() => Rlgl.SetShader(_shader.Id, _shader.Locs);
+    public unsafe void Use()
+    {
+        GfxDraws.Flush();
+        Rlgl.SetShader(_shader.Id, _shader.Locs);
+    }
 
     /// <summary>Sets the outline for the glyphs that follow, flushing the glyphs queued with the previous outline.</summary>
     public void SetOutline(Vector4 color, float texels)
@@ -95,7 +89,7 @@ internal sealed class TextShader : IDisposable
             return;
         }
         // uniforms apply to the whole pending batch, so what is queued must be drawn first
-        Rlgl.DrawRenderBatchActive();
+        GfxDraws.Flush();
         Raylib.SetShaderValue(_shader, _outlineColor, color, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_shader, _outlineTexels, texels, ShaderUniformDataType.Float);
         _currentColor = color;

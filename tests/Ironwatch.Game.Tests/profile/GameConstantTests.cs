@@ -1,7 +1,7 @@
 using Ironwatch.Engine.Core;
 using Ironwatch.Game.Profile;
 
-namespace Ironwatch.Game.Tests.Profile;
+namespace Ironwatch.Game.Tests.ProfileStore;
 
 public class GameConstantTests
 {

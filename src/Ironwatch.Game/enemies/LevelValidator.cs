@@ -1,0 +1,131 @@
+using Ironwatch.Engine.Core;
+using Ironwatch.Engine.Rendering;
+using Ironwatch.Engine.Splines;
+
+namespace Ironwatch.Game.Enemies;
+
+/// <summary>
+/// Checks a level against what the wave spawner relies on without checking: a spawn point for every template of
+/// every wave, a spline follower on every template and a path at every spawn index of the wave's path list, an
+/// off-screen indicator target on every desert template, and sane timings. A level with any problem is refused
+/// before its mission starts.
+/// </summary>
+public static class LevelValidator
+{
+    /// <summary>Problems of a level file; <paramref name="findTemplate"/> resolves template names (null when unknown).</summary>
+    public static List<LevelProblem> Validate(LevelData data, Func<string, GameObject?> findTemplate)
+    {
+        var problems = new List<LevelProblem>();
+        void Report(int wave, int index, string message) =>
+            problems.Add(new LevelProblem(data.map, data.level, wave, index, message));
+
+        if (data.map is not (0 or 1)) Report(-1, -1, "map must be 0 (desert) or 1 (snow), not " + data.map);
+        if (data.level < 0) Report(-1, -1, "level index must not be negative");
+        if (!(float.IsFinite(data.TimeSpawn) && data.TimeSpawn >= 0f)) Report(-1, -1, "TimeSpawn must be a finite number of seconds, 0 or more");
+        if (!(float.IsFinite(data.Delay) && data.Delay >= 0f)) Report(-1, -1, "Delay must be a finite number of seconds, 0 or more");
+        if (data.total_enemies < 0) Report(-1, -1, "total_enemies must not be negative");
+        if (data.waves is null || data.waves.Count == 0)
+        {
+            Report(-1, -1, "the level has no waves");
+            return problems;
+        }
+
+        for (var w = 0; w < data.waves.Count; w++)
+        {
+            var spawns = data.waves[w]?.spawns;
+            if (spawns is null)
+            {
+                Report(w, -1, "the wave has no spawn list");
+                continue;
+            }
+            var paths = w == 0 ? data.PlanePathContainer : data.PlanePathContainerWave2;
+            var pathListName = w == 0 ? "PlanePathContainer" : "PlanePathContainerWave2";
+            for (var k = 0; k < spawns.Count; k++)
+            {
+                var spawn = spawns[k];
+                if (spawn is null)
+                {
+                    Report(w, k, "empty spawn entry");
+                    continue;
+                }
+                if (spawn.position is null || !Finite(spawn.position)) Report(w, k, "spawn position is missing or not finite");
+                if (string.IsNullOrEmpty(spawn.template))
+                {
+                    Report(w, k, "no enemy template named");
+                }
+                else if (findTemplate(spawn.template) is not { } template || !template.Alive())
+                {
+                    Report(w, k, "unknown enemy template '" + spawn.template + "'");
+                }
+                else
+                {
+                    CheckTemplate(template, data.map, w, k, Report);
+                }
+                if (paths is null || k >= paths.Count || paths[k] is null)
+                    Report(w, k, pathListName + " has no path at this spawn index");
+                else if (paths[k].points is null || paths[k].points.Count < 2)
+                    Report(w, k, pathListName + " path " + k + " needs at least two points");
+            }
+        }
+
+        var streaks = data.kill_streaks;
+        if (streaks is not null)
+        {
+            if (!string.IsNullOrEmpty(streaks.reinforcement) && !findTemplate(streaks.reinforcement).Alive())
+                Report(-1, -1, "unknown reinforcement template '" + streaks.reinforcement + "'");
+            if (!string.IsNullOrEmpty(streaks.blast_drums) && !findTemplate(streaks.blast_drums).Alive())
+                Report(-1, -1, "unknown barrel template '" + streaks.blast_drums + "'");
+        }
+        return problems;
+    }
+
+    /// <summary>Problems of a built level definition, as the mission is about to start it.</summary>
+    public static List<LevelProblem> Validate(LevelHandler handler, int map, int level)
+    {
+        var problems = new List<LevelProblem>();
+        void Report(int wave, int index, string message) => problems.Add(new LevelProblem(map, level, wave, index, message));
+
+        var spawner = handler.waves_spawner;
+        if (!spawner.Alive())
+        {
+            Report(-1, -1, "the level definition has no wave spawner");
+            return problems;
+        }
+        if (!handler.player_pos.Alive()) Report(-1, -1, "the level definition has no player position");
+
+        var waves = spawner.waves;
+        for (var w = 0; w < waves.Length; w++)
+        {
+            var templates = waves[w]?.ObjectSpawn;
+            if (templates is null)
+            {
+                Report(w, -1, "the wave has no template list");
+                continue;
+            }
+            var points = w < handler.wavesposition.Length ? handler.wavesposition[w]?.enemies_pos : null;
+            if (points is null) Report(w, -1, "wavesposition has no entry for this wave");
+            var paths = w == 0 ? handler.PlanePathContainer : handler.PlanePathContainerWave2;
+            var pathListName = w == 0 ? "PlanePathContainer" : "PlanePathContainerWave2";
+            for (var k = 0; k < templates.Length; k++)
+            {
+                if (!templates[k].Alive()) Report(w, k, "empty template entry");
+                else CheckTemplate(templates[k], map, w, k, Report);
+                if (points is not null && (k >= points.Length || !points[k].Alive()))
+                    Report(w, k, "no spawn point for this template");
+                if (k >= paths.Count || !paths[k].Alive() || !paths[k].GetComponent<SplinePath>().Alive())
+                    Report(w, k, pathListName + " has no spline path at this spawn index");
+            }
+        }
+        return problems;
+    }
+
+    private static void CheckTemplate(GameObject template, int map, int wave, int index, Action<int, int, string> report)
+    {
+        if (!template.GetComponent<SplineFollower>().Alive())
+            report(wave, index, "template '" + template.name + "' has no spline follower");
+        if (map == 0 && !template.GetComponent<OffScreenIndicatorTarget>().Alive())
+            report(wave, index, "template '" + template.name + "' has no off-screen indicator target (needed on the desert map)");
+    }
+
+    private static bool Finite(Point3 p) => float.IsFinite(p.x) && float.IsFinite(p.y) && float.IsFinite(p.z);
+}

@@ -1,0 +1,9 @@
+namespace Ironwatch.Game.Services;
+
+/// <summary>Status of a progression event.</summary>
+public enum ProgressionStatus
+{
+    Start,
+    Complete,
+    Fail,
+}

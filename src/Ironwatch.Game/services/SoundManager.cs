@@ -1,0 +1,63 @@
+using Ironwatch.Engine.Audio;
+using Ironwatch.Engine.Core;
+
+namespace Ironwatch.Game.Services;
+
+/// <summary>
+/// The run's sound manager in the form the mission needs: mission music and ambience, pausing the menu music,
+/// and the button click, played on the audio sources of its child objects (0 menu music, 1 mission music,
+/// 2 clicks, 5 ambience). The first one created survives scene loads; later copies remove themselves.
+/// </summary>
+public class SoundManager : Behaviour
+{
+    private static readonly WorldStatic<SoundManager?> _instance = new();
+
+    /// <summary>The live sound manager.</summary>
+    public static SoundManager? instance { get => _instance.Value; set => _instance.Value = value; }
+
+    public AudioClip? main_menu;
+    public AudioClip? button_click;
+    public AudioClip? next_button_click;
+    public AudioClip? airstrike_btn;
+    public AudioClip? medkit_btn;
+    public AudioClip? claim_button_click;
+    public AudioMixer? sfx_mixer;
+    public AudioClip[] gameplay = Array.Empty<AudioClip>();
+    public AudioClip[] gameplay_ambience = Array.Empty<AudioClip>();
+
+    protected override void Awake()
+    {
+        if (instance.Alive() && instance != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        instance = this;
+        DontDestroyOnLoad(gameObject);
+    }
+
+    /// <summary>Child 0 pauses: the menu music stops while a mission runs.</summary>
+    public void MainMenuMusicPause() => Source(0)?.Pause();
+
+    /// <summary>A random mission track on child 1 and the ambience of the level band on child 5.</summary>
+    public void GamePlayMusicPlay()
+    {
+        var music = Source(1);
+        if (music is not null && gameplay.Length > 0) music.clip = gameplay[Random.Range(0, gameplay.Length)];
+        var ambience = Source(5);
+        var band = Prefs.GetInt("LevelSelected") < 5 ? 0 : 1;
+        if (ambience is not null && band < gameplay_ambience.Length) ambience.clip = gameplay_ambience[band];
+        music?.Play();
+        ambience?.Play();
+    }
+
+    /// <summary>One-shot click on child 2.</summary>
+    public void ButtonClick() => Source(2)?.PlayOneShot(button_click);
+
+    private AudioSource? Source(int child)
+    {
+        if (child >= transform.childCount) return null;
+        var source = transform.GetChild(child).GetComponent<AudioSource>();
+        return source.Alive() ? source : null;
+    }
+}
