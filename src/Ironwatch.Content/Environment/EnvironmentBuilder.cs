@@ -4,7 +4,7 @@ using Ironwatch.Engine.Core;
 using Ironwatch.Engine.Navigation;
 using Ironwatch.Engine.Physics;
 using Ironwatch.Engine.Rendering;
-using Ironwatch.Game.Damage;
+using Ironwatch.Game.Destruction;
 
 namespace Ironwatch.Content.Environment;
 

@@ -11,6 +11,8 @@ public static class SceneCatalog
     public static void Register(World world)
     {
         world.SceneRegistry.Register(Splash, 0, SplashScene.Build);
+        world.SceneRegistry.Register(Environment.DesertScene.Name, 3, Environment.DesertScene.Build);
+        world.SceneRegistry.Register(Environment.SnowScene.Name, 4, Environment.SnowScene.Build);
         world.SceneRegistry.Register(RangeScene.Name, RangeScene.BuildIndex, RangeScene.Build);
         world.SceneRegistry.Register(SandboxScene.Name, 90, SandboxScene.Build);
     }

@@ -2,6 +2,8 @@ using Ironwatch.Content.Scenes;
 using Ironwatch.Desktop.Cli;
 using Ironwatch.Engine.Core;
 using Ironwatch.Engine.Storage;
+using Ironwatch.Game.Mission;
+using Ironwatch.Game.Profile;
 
 namespace Ironwatch.Desktop.Host;
 
@@ -31,7 +33,19 @@ public sealed class GameSession : IDisposable
         if (prefs.LastLoadProblem is { } loadProblem && !startupProblems.Contains(loadProblem)) Log.Warning(loadProblem);
 
         SceneCatalog.Register(World);
-        StartScene = options.Scene ?? SceneCatalog.Splash;
+        StartScene = options.Scene ?? (options.Map.HasValue ? MissionScene : SceneCatalog.Splash);
+    }
+
+    public const string MissionScene = "Gameplay";
+
+    /// <summary>The mission manager of the running mission, if one runs.</summary>
+    public GamePlayManager? Mission
+    {
+        get
+        {
+            World.MakeCurrent();
+            return GamePlayManager.instance;
+        }
     }
 
     public HostOptions Options { get; }
@@ -47,8 +61,26 @@ public sealed class GameSession : IDisposable
             Log.Error($"No scene named '{StartScene}'. Scenes: {known}");
             return false;
         }
+        if (Options.Map is { } map && Options.Level is { } level) ChooseMission(map, level - 1);
         World.LoadSceneNow(StartScene);
         return true;
+    }
+
+    /// <summary>Writes the profile keys that the menu writes when the player picks a map and a level.</summary>
+    private void ChooseMission(int map, int levelIndex)
+    {
+        World.MakeCurrent();
+        if (Prefs.GetInt("FirstCheckLockingWeapons") == 0)
+        {
+            GameConstant.SetUnLockGunPref(0);
+            GameConstant.SetUnLockMissilePref(0);
+            Prefs.SetInt("FirstCheckLockingWeapons", 1);
+        }
+        Prefs.SetInt("Mode", map);
+        GameConstant.SetEnvSelectionPref(0);
+        Prefs.SetInt(map == 0 ? GameConstant.levelselected : "SnowunlockedLvl", levelIndex);
+        GameConstant.SetDifficultyPref(0);
+        Log.Info($"Mission chosen from the command line: map {map}, level {levelIndex + 1}");
     }
 
     /// <summary>True once the run's --until condition holds.</summary>
@@ -61,9 +93,13 @@ public sealed class GameSession : IDisposable
         {
             UntilKind.Seconds => time.FrameTime >= until.Value.Amount - 1e-6,
             UntilKind.Frames => time.FrameCount >= until.Value.Amount,
-            _ => false,
+            UntilKind.Complete => Mission is { CompletionFinished: true },
+            UntilKind.Fail => RevivePanelShown(),
+            _ => Mission is { CompletionFinished: true } || RevivePanelShown(),
         };
     }
+
+    private bool RevivePanelShown() => Mission is { revive_panel: { } panel } && panel.Alive() && panel.activeInHierarchy;
 
     private void WriteLine(LogLine line)
     {

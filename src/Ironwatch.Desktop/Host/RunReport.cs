@@ -1,6 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Ironwatch.Engine.Core;
+using Ironwatch.Game.Mission;
+using Ironwatch.Game.Services;
 
 namespace Ironwatch.Desktop.Host;
 
@@ -15,15 +17,48 @@ public static class RunReport
         foreach (var line in world.Log.Lines)
             if (line.Level == LogLevel.Error) errors.Add(line.Text);
 
-        return new JsonObject
+        world.MakeCurrent();
+        var mission = GamePlayManager.instance;
+        var killsByKind = new JsonObject();
+        if (mission.Alive())
+            foreach (var (kind, count) in mission.KillsByKind.Counts) killsByKind[kind] = count;
+
+        var report = new JsonObject
         {
             ["scene"] = world.ActiveScene.name,
-            ["outcome"] = "running",
+            ["outcome"] = mission.Alive() ? OutcomeText(mission) : "running",
+            ["map"] = mission.Alive() ? mission.selectedmode : null,
+            ["level"] = mission.Alive() ? LevelNumber(mission) : null,
             ["seconds"] = Math.Round(world.Time.FrameTime, 4),
             ["frames"] = world.Time.FrameCount,
+            ["kills"] = mission.Alive() ? mission.enemies_killed : 0,
+            ["killsByKind"] = killsByKind,
             ["profile"] = profile,
+            ["analytics"] = Analytics(),
             ["errors"] = errors,
         };
+        return report;
+    }
+
+    private static string OutcomeText(GamePlayManager mission) => mission.Outcome switch
+    {
+        MissionOutcome.Completed => "complete",
+        MissionOutcome.Failed => "fail",
+        _ => "running",
+    };
+
+    /// <summary>The level as the player sees it (1-based), from the map's own profile key.</summary>
+    private static int LevelNumber(GamePlayManager mission) =>
+        (mission.selectedmode == 1 ? Prefs.GetInt("SnowunlockedLvl") : mission.selectedlevel) + 1;
+
+    private static JsonObject Analytics()
+    {
+        var names = new JsonArray();
+        var log = GameAnalytics.Log;
+        if (log is null) return new JsonObject { ["count"] = 0, ["last"] = names };
+        var events = log.Events;
+        for (var i = Math.Max(0, events.Count - 50); i < events.Count; i++) names.Add(events[i].Name);
+        return new JsonObject { ["count"] = log.Count, ["last"] = names };
     }
 
     /// <summary>Writes the report through a temporary file so a reader never sees half of it.</summary>

@@ -329,8 +329,9 @@ public class DamageManager : Behaviour
             spawner.StartCoroutine(spawner.DelayInNextWave());
     }
 
-    private static void Credit(GamePlayManager gm, int kills)
+    private void Credit(GamePlayManager gm, int kills)
     {
+        gm.KillsByKind.Record(gameObject.name, kills);
         gm.enemies_killed += kills;
         gm.current_wave_enemies_kill += kills;
     }

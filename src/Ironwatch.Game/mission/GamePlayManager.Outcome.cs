@@ -18,6 +18,9 @@ public partial class GamePlayManager
     /// <summary>How the mission stands; the first outcome declared wins and later ones are ignored.</summary>
     public MissionOutcome Outcome { get; private set; }
 
+    /// <summary>The kills credited this mission, by unit template.</summary>
+    public KillTally KillsByKind { get; } = new();
+
     /// <summary>True once the completion sequence has run to its end (award paid, unlock written).</summary>
     public bool CompletionFinished { get; private set; }
 

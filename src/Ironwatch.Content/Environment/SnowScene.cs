@@ -1,0 +1,54 @@
+using System.Numerics;
+using Ironwatch.Engine.Core;
+using Ironwatch.Engine.Scenes;
+
+namespace Ironwatch.Content.Environment;
+
+/// <summary>
+/// "DefenseTurret_Snow", the snow: a white valley under a cold, misty sky, a radar station and a fuel depot behind
+/// the bunker, a valley road, a forest track and a mountain pass joined before the base, pine woods, snowy boulders,
+/// log piles and a wooden watchtower.
+/// </summary>
+public static class SnowScene
+{
+    public const string Name = "DefenseTurret_Snow";
+
+    public static void Build(Scene scene) =>
+        EnvironmentBuilder.Build(MapLayout.Snow, MapTheme.Snow, snow: true, Scatter, Landmarks);
+
+    private static void Scatter(SceneryPlacer placer, TerrainShape shape)
+    {
+        var layout = shape.Layout;
+        var seed = shape.Theme.Seed;
+        // Pines grow in woods: a broad noise decides where the forest is, so clearings open between them.
+        placer.Scatter(900, seed + 1, (x, z) => placer.IsClear(x, z, 7f, 14f) && Noise.Fractal(x / 90f, z / 90f, seed + 9, 2) > -0.05f, (i, x, z, h) =>
+        {
+            if (h < 0.8f) placer.Place(PropModels.Pine(i % 3), x, z, h * 360f, 0.8f + h * 0.6f, 0.3f);
+            else placer.Place(PropModels.Rock(i % 5, snow: true), x, z, h * 720f, 0.9f + h * 1.5f, 0.4f);
+        });
+        placer.Scatter(160, seed + 2, (x, z) => placer.IsClear(x, z, 5f, 10f), (i, x, z, h) =>
+            placer.Place(PropModels.Rock((i + 2) % 5, snow: true), x, z, h * 360f, 0.7f + h * 2f, 0.5f));
+
+        // Pines framing the base, clear of the line of fire.
+        Vector2[] pines = [new(-44f, 0f), new(-50f, 12f), new(-42f, 54f), new(46f, 4f), new(52f, 20f), new(44f, 52f), new(-58f, 36f), new(58f, 38f)];
+        for (var i = 0; i < pines.Length; i++) placer.Place(PropModels.Pine(i % 3), pines[i].X, pines[i].Y, i * 53f, 1.1f);
+
+        for (var x = -76f; x <= 76f; x += 7f)
+        {
+            if (layout.DistanceToRoad(x, 70f) > layout.RoadWidth * 0.5f + 3f) placer.Place(PropModels.TankTrap(), x, 70f + (x % 3f), x * 13f);
+            if (MathF.Abs(x) > 8f && MathF.Abs(MathF.Abs(x) - 40f) > 8f) placer.Place(PropModels.Barrier(snow: true), x, 52.5f, 90f);
+        }
+        placer.Place(PropModels.LogPile(), -36f, 14f, 20f);
+        placer.Place(PropModels.LogPile(), 36f, 44f, -70f);
+        placer.Place(PropModels.Supplies(snow: true), 10f, 26f, 15f);
+        placer.Place(PropModels.Wreck(1), -70f, 128f, 40f, 1f, 0.3f);
+        placer.Place(PropModels.Wreck(0), 96f, 160f, -20f, 1f, 0.3f);
+    }
+
+    private static void Landmarks(Transform parent, TerrainShape shape)
+    {
+        EnvironmentBuilder.Solid(parent, "Watchtower", PropModels.Watchtower(snow: true), new Vector2(50f, -2f), -15f, shape, new Vector3(3.4f, 9f, 3.4f), "buildings");
+        EnvironmentBuilder.Solid(parent, "Cabin", PropModels.RuinedHouse(snow: true), new Vector2(-100f, 150f), 30f, shape, new Vector3(8f, 6.6f, 6f), "buildings");
+        EnvironmentBuilder.Solid(parent, "PassRuin", PropModels.RuinedHouse(snow: true), new Vector2(118f, 200f), -50f, shape, new Vector3(8f, 6.6f, 6f), "buildings");
+    }
+}
