@@ -1,3 +1,4 @@
+using Ironwatch.Content.Autoplay;
 using Ironwatch.Content.Scenes;
 using Ironwatch.Desktop.Cli;
 using Ironwatch.Engine.Core;
@@ -62,6 +63,8 @@ public sealed class GameSession : IDisposable
             return false;
         }
         if (Options.Map is { } map && Options.Level is { } level) ChooseMission(map, level - 1);
+        World.MakeCurrent();
+        if (Options.Autoplay) Autopilot.Attach();
         World.LoadSceneNow(StartScene);
         return true;
     }
