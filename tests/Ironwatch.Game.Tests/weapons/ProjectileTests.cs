@@ -13,6 +13,7 @@ public class ProjectileTests
         using var w = new WeaponTestWorld();
         var turret = w.BuildTurret(WeaponTestWorld.BulletTemplate(speed: 80f, damage: 35f));
         turret.Gun.Spread = 0f;
+        turret.Gun.MaxAimRange = 0;      // no sight ray: only the shots the test fires
         var dummy = WeaponTestWorld.Target("Enemy", new Vector3(0, 0, 40), size: 2f);
         w.StepPast(0.2f);
 
@@ -29,12 +30,40 @@ public class ProjectileTests
         Assert.Single(dummy.Packs);
     }
 
+    [Theory]
+    [InlineData("Enemy", 1, 1, 0, true)]      // an aeroplane takes the damage and its own hit
+    [InlineData("Rocket", 1, 0, 1, true)]     // the homing rocket on the part's parent takes the hit
+    [InlineData("Bullet", 0, 0, 0, false)]    // the projectile's own tag: no damage, no detonation
+    public void A_contact_hit_reaches_the_operations_of_special_enemies_too(string tag, int packs, int ownHits, int parentHits, bool detonates)
+    {
+        using var w = new WeaponTestWorld();
+        var turret = w.BuildTurret(WeaponTestWorld.BulletTemplate());
+        turret.Gun.Spread = 0f;
+        turret.Gun.MaxAimRange = 0;      // no sight ray: only the shots the test fires
+        var holder = new GameObject("Holder");
+        var parentRecorder = holder.AddComponent<OwnHitRecorder>();
+        var target = WeaponTestWorld.Target(tag, new Vector3(0, 0, 10), size: 2f);
+        target.transform.SetParent(holder.transform, true);
+        var own = target.gameObject.AddComponent<OwnHitRecorder>();
+        w.StepPast(0.2f);
+
+        turret.Controller.LaunchWeapon(0);
+        var bullet = w.Pool!.usedObject.Single().gameObject;
+        w.StepPast(w.Now + 0.5f);
+
+        Assert.Equal(packs, target.Packs.Count);
+        Assert.Equal(ownHits, own.Hits);
+        Assert.Equal(parentHits, parentRecorder.Hits);
+        Assert.Equal(detonates, !bullet.activeSelf);
+    }
+
     [Fact]
     public void A_bullet_that_went_back_early_lives_its_full_lifetime_when_reused()
     {
         using var w = new WeaponTestWorld();
         var turret = w.BuildTurret(WeaponTestWorld.BulletTemplate(lifetime: 2));
         turret.Gun.Spread = 0f;
+        turret.Gun.MaxAimRange = 0;      // no sight ray: only the shots the test fires
         var wall = WeaponTestWorld.Target("Enemy", new Vector3(0, 0, 5), size: 2f);
         w.StepPast(0.2f);
         var firstShot = w.Now;
@@ -59,6 +88,7 @@ public class ProjectileTests
         using var w = new WeaponTestWorld();
         var turret = w.BuildTurret(WeaponTestWorld.BulletTemplate());
         turret.Gun.Spread = 0f;
+        turret.Gun.MaxAimRange = 0;      // no sight ray: only the shots the test fires
         turret.Gun.IgnoreTag = new List<string> { "building" };
         var wall = WeaponTestWorld.Target("building", new Vector3(0, 0, 20), size: 2f);
         w.StepPast(0.2f);

@@ -10,39 +10,6 @@ using Ironwatch.Game.Weapons;
 
 namespace Ironwatch.Game.Tests.Weapons;
 
-/// <summary>Records every "ApplyDamage" its object receives.</summary>
-public sealed class DamageRecorder : Behaviour
-{
-    public readonly List<DamagePack> Packs = new();
-
-    public void ApplyDamage(DamagePack pack) => Packs.Add(pack);
-}
-
-/// <summary>Stands in for the enemy behaviours that take hits through operations of their own.</summary>
-public sealed class OwnHitRecorder : Behaviour
-{
-    public int Hits;
-    public int KamikazeHits;
-
-    public void Damage() => Hits++;
-
-    public void DamageKamikazi() => KamikazeHits++;
-}
-
-/// <summary>The player's turret of the tests: a turret mover and a weapon controller with a gun (0) and a rocket launcher (1).</summary>
-public sealed class Turret
-{
-    public required GameObject Root;
-    public required TankMover Mover;
-    public required WeaponController Controller;
-    public required WeaponLauncher Gun;
-    public required WeaponLauncher Rocket;
-    public required Image FireLock;
-    public required Image RocketLock;
-    public required GameObject FireButton;
-    public required GameObject RocketButton;
-}
-
 /// <summary>
 /// A headless world with the weapon system (pool and finder), and builders for the objects the weapons tests need:
 /// projectile templates, a turret, targets, a mission manager holding only the display references the weapons use.
