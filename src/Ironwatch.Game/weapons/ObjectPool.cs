@@ -39,8 +39,11 @@ public class ObjectPool : Behaviour
 
     protected override void OnEnable()
     {
-        if (LifeTime > 0f) StartCoroutine(setDestrying(LifeTime));
+        if (LifeTime > 0f) PoolCountdown.Start(this, LifeTime);
     }
+
+    // A routine would stop with the object; the scheduled countdown must stop too.
+    protected override void OnDisable() => CancelInvoke(nameof(OnDestroyed));
 
     /// <summary>Places and wakes the object for a new use. The second countdown started here beside the enable one is harmless.</summary>
     public virtual void OnSpawn(Vector3 position, Vector3 scale, Quaternion rotation, GameObject template, float lifeTime)
@@ -74,7 +77,7 @@ public class ObjectPool : Behaviour
             CancelInvoke(nameof(DestroyIdle));
             Active = true;
             gameObject.SetActive(true);
-            if (LifeTime > 0f && gameObject.activeInHierarchy) StartCoroutine(setDestrying(LifeTime));
+            if (LifeTime > 0f && gameObject.activeInHierarchy) PoolCountdown.Start(this, LifeTime);
         }
         catch (Exception)
         {
@@ -113,19 +116,20 @@ public class ObjectPool : Behaviour
         }
 
         Invoke(nameof(DestroyIdle), ReuseWindow);
-        gameObject.SetActive(false);
+        gameObject.SetActive(false);   // also ends the pending countdowns (OnDisable)
         Active = false;
     }
 
     /// <summary>Returns the object to the pool after <paramref name="time"/> seconds of game time.</summary>
     public void Destroying(float time) => SetDestroy(time);
 
-    public void SetDestroy(float time)
-    {
-        if (gameObject.activeInHierarchy) StartCoroutine(setDestrying(time));
-    }
+    public void SetDestroy(float time) => PoolCountdown.Start(this, time);
 
-    /// <summary>The return countdown: waits <paramref name="time"/> seconds of scaled time, then returns the object.</summary>
+    /// <summary>
+    /// The return countdown as a routine: waits <paramref name="time"/> seconds of scaled time, then returns the
+    /// object. The entry's own countdowns run as recycled scheduled calls of <see cref="OnDestroyed"/> instead, which
+    /// behave the same (they stop when the object goes inactive) and allocate nothing per shot.
+    /// </summary>
     public IEnumerator setDestrying(float time)
     {
         yield return new WaitForSeconds(time);
