@@ -60,8 +60,8 @@ public static class Palette
     // Effects: colours of light, meant for emission and particles
     public static readonly Color FlashCore = new(1.00f, 0.95f, 0.70f);
     public static readonly Color FlashOuter = new(1.00f, 0.62f, 0.16f);
-    public static readonly Color Tracer = new(1.00f, 0.86f, 0.35f);
-    public static readonly Color TracerHot = new(1.00f, 0.97f, 0.80f);
+    public static readonly Color Tracer = new(1.00f, 0.58f, 0.16f);
+    public static readonly Color TracerHot = new(1.00f, 0.88f, 0.55f);
     public static readonly Color Fire = new(1.00f, 0.50f, 0.10f);
     public static readonly Color FireDeep = new(0.85f, 0.22f, 0.04f);
     public static readonly Color Spark = new(1.00f, 0.80f, 0.40f);

@@ -12,6 +12,12 @@ namespace Ironwatch.Content.Models;
 /// </summary>
 public static class ParticleLooks
 {
+    /// <summary>Added to what is behind: fire, flashes and sparks glow.</summary>
+    private static Material Glowing => ModelLibrary.Current.Tinted(Color.White, BlendMode.Additive);
+
+    /// <summary>Blended by alpha: smoke and dust cover what is behind.</summary>
+    private static Material Hazy => ModelLibrary.Current.Tinted(Color.White, BlendMode.Transparent);
+
     /// <summary>A particle system on <paramref name="go"/>, added when missing, as a single burst at start that plays each time the object is enabled.</summary>
     public static ParticleSystem Burst(GameObject go, int count, float duration)
     {
@@ -37,9 +43,10 @@ public static class ParticleLooks
     /// <summary>The hot core of a muzzle or blast: a few bright, short-lived, fast-shrinking puffs.</summary>
     public static void Flash(ParticleSystem ps, float scale)
     {
+        ps.material = Glowing;
         ps.startLifetime = new FloatRange(0.04f, 0.07f);
         ps.startSpeed = new FloatRange(1f * scale, 4f * scale);
-        ps.startSize = new FloatRange(0.25f * scale, 0.5f * scale);
+        ps.startSize = new FloatRange(0.16f * scale, 0.32f * scale);
         ps.startColor = new ColorRange(Palette.FlashCore, Palette.FlashOuter);
         ps.shape = ParticleShape.Cone;
         ps.shapeAngle = 18f;
@@ -51,6 +58,7 @@ public static class ParticleLooks
     /// <summary>Sparks thrown out and falling: stretched along their flight, yellow fading to red.</summary>
     public static void Sparks(ParticleSystem ps, float scale, float spreadDegrees = 60f)
     {
+        ps.material = Glowing;
         ps.startLifetime = new FloatRange(0.15f, 0.4f);
         ps.startSpeed = new FloatRange(3f * scale, 9f * scale);
         ps.startSize = new FloatRange(0.04f * scale, 0.08f * scale);
@@ -68,6 +76,7 @@ public static class ParticleLooks
     /// <summary>A ball of fire that swells and darkens into smoke.</summary>
     public static void Fireball(ParticleSystem ps, float scale)
     {
+        ps.material = Glowing;
         ps.startLifetime = new FloatRange(0.35f, 0.7f);
         ps.startSpeed = new FloatRange(1.5f * scale, 5f * scale);
         ps.startSize = new FloatRange(0.9f * scale, 1.8f * scale);
@@ -86,6 +95,7 @@ public static class ParticleLooks
     /// <summary>Smoke that billows up and thins out; <paramref name="color"/> black for fuel, grey for dust and guns.</summary>
     public static void Smoke(ParticleSystem ps, float scale, Color color, float lifetime = 2f, float alpha = 0.75f)
     {
+        ps.material = Hazy;
         ps.startLifetime = new FloatRange(lifetime * 0.7f, lifetime);
         ps.startSpeed = new FloatRange(0.6f * scale, 2.2f * scale);
         ps.startSize = new FloatRange(0.8f * scale, 1.4f * scale);
@@ -103,6 +113,7 @@ public static class ParticleLooks
     /// <summary>A puff of earth and dust where a round strikes the ground.</summary>
     public static void Dust(ParticleSystem ps, float scale)
     {
+        ps.material = Hazy;
         ps.startLifetime = new FloatRange(0.5f, 0.9f);
         ps.startSpeed = new FloatRange(0.5f * scale, 2f * scale);
         ps.startSize = new FloatRange(0.3f * scale, 0.6f * scale);
@@ -119,6 +130,7 @@ public static class ParticleLooks
     /// <summary>A red spray for hits on soldiers; kept small and dark so it reads as a hit, not gore.</summary>
     public static void Blood(ParticleSystem ps, float scale)
     {
+        ps.material = Hazy;
         ps.startLifetime = new FloatRange(0.25f, 0.5f);
         ps.startSpeed = new FloatRange(1f * scale, 3f * scale);
         ps.startSize = new FloatRange(0.12f * scale, 0.25f * scale);
@@ -153,6 +165,7 @@ public static class ParticleLooks
         ps.sizeOverLifetime = LinearCurve.Linear(0.5f, 3f);
         ps.colorOverLifetime = Gradient.Between(Color.White, new Color(1f, 1f, 1f, 0f));
         ps.simulationSpace = ParticleSystemSimulationSpace.World;
+        ps.material = Hazy;
         return ps;
     }
 }

@@ -34,8 +34,8 @@ public sealed class EffectTemplates
         HitHuman = Collect(BuildHitHuman());
         HitVehicle = Collect(BuildHitVehicle());
         Debris = Collect(BuildDebris());
-        ExplosionSmall = Collect(BuildExplosion("ExplosionSmall", 1f, debris: 3, SoundId.ExplosionSmall));
-        ExplosionLarge = Collect(BuildExplosion("ExplosionLarge", 1.9f, debris: 6, SoundId.ExplosionLarge));
+        ExplosionSmall = Collect(BuildExplosion("ExplosionSmall", 1.1f, debris: 3, SoundId.ExplosionSmall));
+        ExplosionLarge = Collect(BuildExplosion("ExplosionLarge", 2.3f, debris: 6, SoundId.ExplosionLarge));
         BarrelSmoke = Collect(BuildBarrelSmoke());
     }
 
@@ -71,7 +71,7 @@ public sealed class EffectTemplates
         ModelObject.Attach(flame, WeaponModels.FlashStar(), ModelLibrary.Current.Glow(Palette.FlashOuter));
         var fade = flame.AddComponent<FlashFade>();
         fade.size = scale;
-        fade.duration = 0.045f;
+        fade.duration = 0.06f;
         flame.transform.localScale = new Vector3(scale);
         var smoke = ParticleLooks.BurstChild(root.transform, "Smoke", 2, 0.05f);
         ParticleLooks.Smoke(smoke, 0.25f * scale, Palette.SmokeLight, lifetime: 0.7f, alpha: 0.35f);
@@ -84,7 +84,7 @@ public sealed class EffectTemplates
     public GameObject Casing(string name, float scale)
     {
         if (_casings.TryGetValue(name, out var made)) return made;
-        var root = TemplateKit.Pooled(name, 1.6f);
+        var root = TemplateKit.Pooled(name, 1f);
         root.transform.localScale = new Vector3(scale);
         ModelObject.Attach(root, WeaponModels.Casing());
         TemplateKit.LooseBody(root, mass: 1.5f * scale, drag: 0.4f);

@@ -31,7 +31,8 @@ public sealed class FlashFade : Behaviour
     {
         if (_renderer is null || !_renderer.enabled) return;
         _shown += Time.deltaTime;
-        var left = duration > 0f ? 1f - _shown / duration : 0f;
+        // Full size for the first third, then collapsing: a one-frame flash is too easily missed.
+        var left = duration > 0f ? Mathf.Clamp01(1.5f * (1f - _shown / duration)) : 0f;
         if (left <= 0f)
         {
             _renderer.enabled = false;

@@ -13,29 +13,29 @@ namespace Ironwatch.Content.Weapons;
 /// <item>the twin heavy gun hits hardest per second on one target, with a small clip;</item>
 /// <item>the autocannon fires slow, exact shells that burst, for vehicles and groups.</item>
 /// </list>
-/// Entry 0 fires every 0.07 s and entry 1 every 0.03 s, the rates the kill-streak reward puts back after its boost.
+/// Entry 0 has a <c>FireRate</c> of 0.07 and entry 1 of 0.03: the values the kill-streak reward puts back after its boost.
 /// </summary>
 public static class GunSpecs
 {
     public static readonly GunSpec LightGun = new(
         "LightGun", "Light machine gun", FireRate: 0.07f, Spread: 0.6f, AmmoMax: 60, ReloadTime: 2.2f,
         Damage: 14f, Speed: 240f, Explosive: false, BlastRadius: 0f, SoundId.LightGunShot,
-        FlashScale: 0.8f, CasingScale: 1f, TracerWidth: 0.06f, GunModel.Light, Outlets: 1, BarrelSpin: Vector3.Zero, RecoilDistance: 0.06f);
+        FlashScale: 1.3f, CasingScale: 1f, TracerWidth: 0.1f, GunModel.Light, Outlets: 1, BarrelSpin: Vector3.Zero, RecoilDistance: 0.06f);
 
     public static readonly GunSpec RotaryGun = new(
         "RotaryGun", "Rotary cannon", FireRate: 0.03f, Spread: 1.5f, AmmoMax: 150, ReloadTime: 3.6f,
         Damage: 7f, Speed: 260f, Explosive: false, BlastRadius: 0f, SoundId.MinigunShot,
-        FlashScale: 0.7f, CasingScale: 0.9f, TracerWidth: 0.05f, GunModel.Rotary, Outlets: 1, BarrelSpin: new Vector3(0f, 0f, 1800f), RecoilDistance: 0.025f);
+        FlashScale: 1.1f, CasingScale: 0.9f, TracerWidth: 0.08f, GunModel.Rotary, Outlets: 1, BarrelSpin: new Vector3(0f, 0f, 1800f), RecoilDistance: 0.025f);
 
     public static readonly GunSpec TwinGun = new(
         "TwinGun", "Twin heavy gun", FireRate: 0.1f, Spread: 0.4f, AmmoMax: 40, ReloadTime: 2.8f,
         Damage: 30f, Speed: 210f, Explosive: false, BlastRadius: 0f, SoundId.HeavyGunShot,
-        FlashScale: 1.2f, CasingScale: 1.5f, TracerWidth: 0.09f, GunModel.Twin, Outlets: 2, BarrelSpin: Vector3.Zero, RecoilDistance: 0.1f);
+        FlashScale: 1.8f, CasingScale: 1.5f, TracerWidth: 0.14f, GunModel.Twin, Outlets: 2, BarrelSpin: Vector3.Zero, RecoilDistance: 0.1f);
 
     public static readonly GunSpec Cannon = new(
         "Cannon", "Autocannon", FireRate: 0.35f, Spread: 0.15f, AmmoMax: 8, ReloadTime: 3.2f,
         Damage: 60f, Speed: 160f, Explosive: true, BlastRadius: 4f, SoundId.CannonShot,
-        FlashScale: 2f, CasingScale: 2.6f, TracerWidth: 0.12f, GunModel.Cannon, Outlets: 1, BarrelSpin: Vector3.Zero, RecoilDistance: 0.22f);
+        FlashScale: 2.8f, CasingScale: 2f, TracerWidth: 0.16f, GunModel.Cannon, Outlets: 1, BarrelSpin: Vector3.Zero, RecoilDistance: 0.22f);
 
     /// <summary>The guns in gun-list order.</summary>
     public static IReadOnlyList<GunSpec> Guns { get; } = [LightGun, RotaryGun, TwinGun, Cannon];

@@ -137,7 +137,7 @@ public static class PlayerTurretTemplate
         launcher.Muzzle = effects.Muzzle("Muzzle" + spec.Name, spec.FlashScale);
         launcher.MuzzleLifeTime = 0.35f;
         launcher.Shell = effects.Casing("Casing" + spec.Name, spec.CasingScale);
-        launcher.ShellLifeTime = 1.6f;
+        launcher.ShellLifeTime = 1f;
         launcher.ShellOutForce = (int)(250f * MathF.Sqrt(spec.CasingScale) * 1.2f);
         launcher.SoundGun = [sounds.Get(spec.Sound)];
         launcher.SoundReloading = sounds.Get(SoundId.Reload);

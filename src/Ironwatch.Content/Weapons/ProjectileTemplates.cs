@@ -16,8 +16,13 @@ namespace Ironwatch.Content.Weapons;
 /// </summary>
 public sealed class ProjectileTemplates
 {
-    /// <summary>Seconds a round flies before it returns to the pool (far beyond any target at its speed).</summary>
-    public const int RoundLifetime = 2;
+    /// <summary>
+    /// Seconds a round flies before it returns to the pool: 240 m and more at the guns' speeds, beyond the reach of
+    /// their spread. Rounds in the air are the main cost of sustained fire, so they do not fly longer.
+    /// </summary>
+    public const int RoundLifetime = 1;
+    /// <summary>Seconds a shell flies: the autocannon's slower shells need longer to reach as far.</summary>
+    public const int ShellLifetime = 2;
     public const float MissileLifeTime = 6f;
     public const int RocketLifetime = 4;
 
@@ -77,11 +82,12 @@ public sealed class ProjectileTemplates
 
     private GameObject BuildRound(string name, float damage, float speed, bool explosive, float blastRadius, float tracerWidth, Color tracer, string? tag)
     {
-        var root = TemplateKit.Pooled(name, RoundLifetime, tag);
+        var lifetime = explosive ? ShellLifetime : RoundLifetime;
+        var root = TemplateKit.Pooled(name, lifetime, tag);
         TemplateKit.ProjectileBody(root, 0.1f);
         root.AddComponent<SphereCollider>().radius = explosive ? 0.08f : 0.05f;
         var mover = root.AddComponent<MoverBullet>();
-        mover.Lifetime = RoundLifetime;
+        mover.Lifetime = lifetime;
         mover.Speed = speed;
         mover.SpeedMax = speed;
         mover.SpeedMult = 0f;
@@ -110,7 +116,9 @@ public sealed class ProjectileTemplates
         slug.transform.localScale = new Vector3(explosive ? 1f : tracerWidth / 0.06f);
         var streak = TemplateKit.Child(root, "Tracer", Vector3.Zero);
         var trail = streak.AddComponent<TrailRenderer>();
-        trail.time = explosive ? 0.07f : 0.045f;
+        // Long enough to reach back to the muzzle for the first stretch of flight: seen from behind the gun a
+        // streak is foreshortened to a short line, so it must be long to read.
+        trail.time = explosive ? 0.12f : 0.1f;
         trail.startWidth = tracerWidth;
         trail.endWidth = 0f;
         trail.startColor = Palette.TracerHot;
@@ -179,10 +187,12 @@ public sealed class ProjectileTemplates
 
         var smoke = TemplateKit.Child(root, "Smoke", new Vector3(0f, 0f, -0.5f));
         var trail = smoke.AddComponent<TrailRenderer>();
-        trail.time = 1.1f;
-        trail.startWidth = 0.22f;
-        trail.endWidth = 1.1f;
-        trail.startColor = Palette.SmokeLight.WithAlpha(0.85f);
+        // Only a little wider at its old end: the trail starts beside the turret's camera, where a wide one would
+        // blind the player.
+        trail.time = 0.9f;
+        trail.startWidth = 0.25f;
+        trail.endWidth = 0.45f;
+        trail.startColor = Palette.SmokeLight.WithAlpha(0.7f);
         trail.endColor = Palette.SmokeGrey.WithAlpha(0f);
         trail.minVertexDistance = 0.6f;
         trail.sharedMaterial = library.Tinted(Color.White, BlendMode.Transparent);

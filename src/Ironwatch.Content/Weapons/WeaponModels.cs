@@ -20,15 +20,15 @@ public static class WeaponModels
     public static readonly Vector3 RocketMount = new(-0.95f, 0.05f, 0.05f);
 
     public static readonly Vector3 LightMuzzle = new(0f, 0.02f, 1.9f);
-    public static readonly Vector3 LightPort = new(0.14f, 0.04f, 0.25f);
+    public static readonly Vector3 LightPort = new(-0.14f, 0.04f, 0.25f);
     public static readonly Vector3 MinigunMuzzle = new(0f, 0f, 1.62f);
-    public static readonly Vector3 MinigunPort = new(0.2f, -0.02f, 0.05f);
+    public static readonly Vector3 MinigunPort = new(-0.2f, -0.02f, 0.05f);
     public static readonly Vector3 MinigunBarrelsAt = new(0f, 0f, 0.22f);
     public const float TwinSpacing = 0.2f;
     public static readonly Vector3 TwinMuzzle = new(0f, 0f, 2.25f);
     public static readonly Vector3 TwinPort = new(0.34f, 0.02f, 0.2f);
     public static readonly Vector3 CannonMuzzle = new(0f, 0.02f, 2.85f);
-    public static readonly Vector3 CannonPort = new(0.3f, 0.06f, -0.1f);
+    public static readonly Vector3 CannonPort = new(-0.3f, 0.06f, -0.1f);
     public const float RocketTubeSpacing = 0.14f;
     public const float RocketTubeFront = 0.7f;
 
@@ -94,7 +94,7 @@ public static class WeaponModels
     {
         b.Box(new Vector3(0f, 0f, 0.15f), new Vector3(0.22f, 0.26f, 0.9f), Palette.Gunmetal);
         b.Box(new Vector3(0f, 0.15f, 0.2f), new Vector3(0.2f, 0.05f, 0.5f), Palette.DarkSteel);
-        b.Box(new Vector3(-0.19f, -0.04f, 0.15f), new Vector3(0.16f, 0.22f, 0.32f), Palette.Olive);
+        b.Box(new Vector3(0.19f, -0.04f, 0.15f), new Vector3(0.16f, 0.22f, 0.32f), Palette.Olive);
         Parts.Barrel(b, new Vector3(0f, 0.02f, 0.6f), 1.3f, 0.038f, Palette.DarkSteel, muzzleBrake: false, coolingJacket: true);
         b.Box(new Vector3(0f, 0.16f, 1.6f), new Vector3(0.03f, 0.08f, 0.03f), Palette.DarkSteel);
         b.Rod(new Vector3(-0.12f, -0.05f, -0.3f), new Vector3(-0.12f, -0.2f, -0.42f), 0.025f, Palette.Rubber);
@@ -106,7 +106,7 @@ public static class WeaponModels
     {
         b.Cylinder(new Vector3(0f, 0f, -0.05f), 0.19f, 0.5f, Palette.DarkSteel, Axis.Z, 12);
         b.Box(new Vector3(0f, -0.2f, -0.1f), new Vector3(0.2f, 0.16f, 0.36f), Palette.Gunmetal);
-        b.Box(new Vector3(0.25f, -0.02f, -0.05f), new Vector3(0.14f, 0.16f, 0.34f), Palette.Olive);
+        b.Box(new Vector3(-0.25f, -0.02f, -0.05f), new Vector3(0.14f, 0.16f, 0.34f), Palette.Olive);
         b.Box(new Vector3(0f, 0.22f, -0.05f), new Vector3(0.08f, 0.08f, 0.3f), Palette.Steel);
     });
 

@@ -76,14 +76,13 @@ public static class RangeGround
         ModelObject.Attach(pad, library.Model("range.firingpoint", b =>
         {
             b.Cylinder(new Vector3(0f, -0.05f, 0f), 3.2f, 0.2f, Palette.ConcreteDark, Axis.Y, 12);
+            // The arc is centred on the lane and open at the back, where the crew would come in.
             Parts.Sandbags(b, new Vector3(0f, 0f, 0f), 4.2f, 26, 3, Palette.Sandbag, 250f);
             Parts.Crate(b, new Vector3(-3.6f, 0f, -3.4f), new Vector3(1.1f, 0.7f, 0.8f), Palette.Wood, Palette.WoodDark);
             Parts.Crate(b, new Vector3(-3.5f, 0.7f, -3.35f), new Vector3(0.8f, 0.5f, 0.6f), Palette.Wood, Palette.WoodDark);
             Parts.Drum(b, new Vector3(3.6f, 0f, -3.2f), 0.3f, 0.9f, Palette.OliveDark, Palette.DarkSteel);
             Parts.Drum(b, new Vector3(4.2f, 0f, -2.7f), 0.3f, 0.9f, Palette.OliveDark, Palette.DarkSteel);
         }));
-        // The sandbag arc opens to the rear, facing the lane: its centre is the turret's forward.
-        pad.transform.rotation = Quat.Euler(0f, 0f, 0f);
     }
 
     private static void DrawMarker(ModelBuilder b)

@@ -69,7 +69,7 @@ public sealed class RangeHud
         return hud;
     }
 
-    /// <summary>Gives the turret's weapon controller its buttons and lock fills, and starts the lock indicators hidden.</summary>
+    /// <summary>Gives the turret's weapon controller its fire and rocket buttons and the fills of their locks (the indicators start hidden).</summary>
     public void Wire(WeaponController controller)
     {
         ArgumentNullException.ThrowIfNull(controller);
