@@ -20,7 +20,13 @@ public sealed class Autopilot : Behaviour
     /// <summary>Real seconds a pause screen may stay up before the bot moves past it.</summary>
     public float PatienceSeconds = 1f;
 
+    /// <summary>Game seconds on one target before the bot tries another (it may be behind cover).</summary>
+    public float SecondsPerTarget = 6f;
+
     private readonly List<GameObject> _enemies = new();
+    private GameObject? _target;
+    private float _onTarget;
+    private int _skip;
     private bool _firing;
     private float _pausedFor;
 
@@ -60,7 +66,7 @@ public sealed class Autopilot : Behaviour
             gm.GoTutorial();
             return;
         }
-        // Any other pause screen (loadout, perks, offers): press its first usable button, as a player would.
+        // Any other pause screen (loadout, perks, tutorials, offers): press its first usable button, as a player would.
         foreach (var screen in new[] { gm.loadoutscreen, gm.perks_Screen })
         {
             if (!screen.Alive() || !screen.activeInHierarchy) continue;
@@ -68,6 +74,18 @@ public sealed class Autopilot : Behaviour
             if (button is not null) World.Current!.Ui.Click(button);
             return;
         }
+        var topmost = TopmostPauseButton();
+        if (topmost is not null) World.Current!.Ui.Click(topmost);
+    }
+
+    /// <summary>The last usable button among the active interface, which is the one drawn on top.</summary>
+    private static Button? TopmostPauseButton()
+    {
+        Button? last = null;
+        foreach (var canvas in FindObjectsOfType<Canvas>())
+            foreach (var button in canvas.GetComponentsInChildren<Button>())
+                if (button.interactable && button.enabled && button.GetComponent<TouchControlButton>() is null) last = button;
+        return last;
     }
 
     private static Button? FirstUsableButton(GameObject screen)
@@ -79,48 +97,57 @@ public sealed class Autopilot : Behaviour
 
     private void Aim(GamePlayManager gm)
     {
-        var horizontal = gm.mouselookx;
-        var vertical = gm.mouselook;
         var target = NearestEnemy(gm);
-        if (target is null || !horizontal.Alive())
+        var yawLook = Look(gm, RotationAxes.MouseX);
+        var pitchLook = Look(gm, RotationAxes.MouseY) ?? yawLook;
+        if (target is null || yawLook is null || pitchLook is null)
         {
             SetFiring(false);
             return;
         }
 
-        var pivot = (vertical.Alive() ? vertical.transform : horizontal.transform).position;
-        var toTarget = target.transform.position - pivot;
-        var flat = new Vector2(toTarget.X, toTarget.Z);
+        var sight = pitchLook.transform;
+        var toTarget = target.transform.position - sight.position;
         var yaw = MathF.Atan2(toTarget.X, toTarget.Z) * Mathf.Rad2Deg;
-        var pitch = MathF.Atan2(toTarget.Y, flat.Length()) * Mathf.Rad2Deg;
+        var pitch = MathF.Atan2(toTarget.Y, new Vector2(toTarget.X, toTarget.Z).Length()) * Mathf.Rad2Deg;
 
-        // The looks turn in local space: take the parent's yaw out.
-        var parentYaw = horizontal.transform.parent is { } parent ? parent.eulerAngles.Y : 0f;
-        var wantedYaw = Mathf.DeltaAngle(0f, yaw - parentYaw);
-        horizontal.rotateX = Mathf.Clamp(wantedYaw, horizontal.minimumX, horizontal.maximumX);
-        if (vertical.Alive() && vertical != horizontal)
-            vertical.rotationY = Mathf.Clamp(pitch, vertical.minimumY, vertical.maximumY);
+        // Each look turns in its parent's space: take the parent's yaw out.
+        var parentYaw = yawLook.transform.parent is { } parent ? parent.eulerAngles.Y : 0f;
+        var localYaw = Mathf.DeltaAngle(0f, yaw - parentYaw);
+        if (yawLook.axes == RotationAxes.MouseX) yawLook.rotateX = Mathf.Clamp(localYaw, yawLook.minimumX, yawLook.maximumX);
+        else yawLook.transform.localEulerAngles = new Vector3(yawLook.transform.localEulerAngles.X, localYaw, 0f);
+        pitchLook.rotationY = Mathf.Clamp(pitch, pitchLook.minimumY, pitchLook.maximumY);
 
-        var forward = (vertical.Alive() ? vertical.transform : horizontal.transform).forward;
-        SetFiring(Vec3.Angle(forward, toTarget) <= FireCone);
+        SetFiring(Vec3.Angle(sight.forward, toTarget) <= FireCone);
     }
 
+    /// <summary>The turret's look that turns about <paramref name="axes"/> (a combined look serves both).</summary>
+    private static MouseLook? Look(GamePlayManager gm, RotationAxes axes)
+    {
+        foreach (var look in new[] { gm.mouselook, gm.mouselookx })
+            if (look.Alive() && look.axes == axes) return look;
+        foreach (var look in new[] { gm.mouselook, gm.mouselookx })
+            if (look.Alive() && look.axes == RotationAxes.MouseXAndY) return look;
+        return null;
+    }
+
+    /// <summary>The nearest enemy; after <see cref="SecondsPerTarget"/> on one, the next nearest in turn.</summary>
     private GameObject? NearestEnemy(GamePlayManager gm)
     {
         GameObject.FindGameObjectsWithTag("Enemy", _enemies);
+        if (_enemies.Count == 0) return _target = null;
         var origin = gm.player.Alive() ? gm.player.transform.position : transform.position;
-        GameObject? best = null;
-        var bestDistance = float.MaxValue;
-        foreach (var enemy in _enemies)
+        _enemies.Sort((a, b) => Vector3.DistanceSquared(origin, a.transform.position).CompareTo(Vector3.DistanceSquared(origin, b.transform.position)));
+
+        if (_target.Alive() && _target.activeInHierarchy && _enemies.Contains(_target))
         {
-            var distance = Vector3.DistanceSquared(origin, enemy.transform.position);
-            if (distance < bestDistance)
-            {
-                best = enemy;
-                bestDistance = distance;
-            }
+            _onTarget += Time.deltaTime;
+            if (_onTarget < SecondsPerTarget) return _target;
+            _skip++;
         }
-        return best;
+        else _skip = 0;
+        _onTarget = 0f;
+        return _target = _enemies[_skip % _enemies.Count];
     }
 
     private void SetFiring(bool firing)

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Ironwatch.Engine.Core;
+using Ironwatch.Engine.Storage;
 using Ironwatch.Game.Mission;
 using Ironwatch.Game.Services;
 
@@ -12,7 +13,7 @@ public static class RunReport
     public static JsonObject Build(World world)
     {
         var profile = new JsonObject();
-        foreach (var (key, value) in world.Prefs.Entries) profile[key] = JsonValue.Create(value.ToObject());
+        foreach (var (key, value) in world.Prefs.Entries) profile[key] = ToJson(value);
         var errors = new JsonArray();
         foreach (var line in world.Log.Lines)
             if (line.Level == LogLevel.Error) errors.Add(line.Text);
@@ -39,6 +40,15 @@ public static class RunReport
         };
         return report;
     }
+
+    private static JsonNode? ToJson(PrefValue value) => value.ToObject() switch
+    {
+        int i => JsonValue.Create(i),
+        // JSON has no NaN or infinity: such a float is reported as its text.
+        float f => float.IsFinite(f) ? JsonValue.Create(f) : JsonValue.Create(f.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+        string text => JsonValue.Create(text),
+        var other => JsonValue.Create(other?.ToString()),
+    };
 
     private static string OutcomeText(GamePlayManager mission) => mission.Outcome switch
     {
