@@ -41,7 +41,10 @@ public sealed record MapTheme
     public required Color AmbientGround { get; init; }
     public required Color Sun { get; init; }
     public required float SunIntensity { get; init; }
-    /// <summary>The sun's direction as (pitch, yaw) in degrees: it shines down at the pitch, from the yaw.</summary>
+    /// <summary>
+    /// The sun's direction as the (pitch, yaw) in degrees of the way its light travels. The light comes from behind
+    /// the turret's shoulder, so the faces the player looks at are the lit ones.
+    /// </summary>
     public required Vector2 SunAngles { get; init; }
 
     public static MapTheme Desert { get; } = new()
@@ -67,7 +70,7 @@ public sealed record MapTheme
         AmbientGround = new Color(0.46f, 0.38f, 0.28f),
         Sun = new Color(1.00f, 0.91f, 0.76f),
         SunIntensity = 1.15f,
-        SunAngles = new Vector2(42f, 210f),
+        SunAngles = new Vector2(42f, 35f),
     };
 
     public static MapTheme Snow { get; } = new()
@@ -93,6 +96,6 @@ public sealed record MapTheme
         AmbientGround = new Color(0.50f, 0.54f, 0.62f),
         Sun = new Color(0.92f, 0.95f, 1.00f),
         SunIntensity = 0.95f,
-        SunAngles = new Vector2(30f, 155f),
+        SunAngles = new Vector2(30f, -28f),
     };
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironwatch.Engine.Core;
+using Ironwatch.Engine.Rendering;
 using Ironwatch.Engine.Scenes;
 
 namespace Ironwatch.Content.Environment;
@@ -13,8 +14,40 @@ public static class SnowScene
 {
     public const string Name = "DefenseTurret_Snow";
 
-    public static void Build(Scene scene) =>
-        EnvironmentBuilder.Build(MapLayout.Snow, MapTheme.Snow, snow: true, Scatter, Landmarks);
+    public static void Build(Scene scene)
+    {
+        var root = EnvironmentBuilder.Build(MapLayout.Snow, MapTheme.Snow, snow: true, Scatter, Landmarks);
+        Snowfall(root.transform);
+    }
+
+    /// <summary>
+    /// Flakes drifting down through the turret's view: a ball of air ahead of the bunker that keeps seeding slow,
+    /// small white flakes. The turret only turns, so the fall can stay where it is.
+    /// </summary>
+    private static void Snowfall(Transform parent)
+    {
+        var layout = MapLayout.Snow;
+        var go = new GameObject("Snowfall", parent);
+        go.transform.position = new Vector3(layout.Bunker.X, 22f, layout.Bunker.Y + 26f);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.loop = true;
+        ps.duration = 10f;
+        ps.rateOverTime = 150f;
+        ps.maxParticles = 1200;
+        ps.startLifetime = new FloatRange(6f, 8f);
+        ps.startSpeed = new FloatRange(0.1f, 0.5f);
+        ps.startSize = new FloatRange(0.12f, 0.24f);
+        ps.startColor = new ColorRange(new Color(1f, 1f, 1f, 0.9f), new Color(0.9f, 0.94f, 1f, 0.75f));
+        ps.shape = ParticleShape.Sphere;
+        ps.shapeRadius = 32f;
+        ps.gravityModifier = 0.025f;
+        ps.drag = 0.6f;
+        ps.simulationSpace = ParticleSystemSimulationSpace.World;
+        ps.material = Models.ModelLibrary.Current.Tinted(Color.White, BlendMode.Transparent);
+        ps.colorOverLifetime = new Gradient(
+            [new GradientColorKey(Color.White, 0f), new GradientColorKey(Color.White, 1f)],
+            [new GradientAlphaKey(0f, 0f), new GradientAlphaKey(1f, 0.15f), new GradientAlphaKey(1f, 0.8f), new GradientAlphaKey(0f, 1f)]);
+    }
 
     private static void Scatter(SceneryPlacer placer, TerrainShape shape)
     {

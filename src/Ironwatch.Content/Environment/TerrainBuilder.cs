@@ -55,8 +55,8 @@ public static class TerrainBuilder
         var half = layout.RoadWidth * 0.5f;
         color = Color.Lerp(theme.RoadEdge, color, Mathf.InverseLerp(half + 1f, half + 6f, road));
 
-        // A per-cell speckle keeps large flats from reading as one flat colour.
-        var speckle = 0.95f + 0.1f * Noise.Hash01((int)MathF.Floor(centre.X / 4f), (int)MathF.Floor(centre.Z / 4f), theme.Seed + 5);
+        // A faint mottling keeps large flats from reading as one flat colour without tiling into a checkerboard.
+        var speckle = 0.975f + 0.05f * (Noise.Value(centre.X / 7f, centre.Z / 7f, theme.Seed + 5) * 0.5f + 0.5f);
         return new Color(Mathf.Clamp01(color.r * speckle), Mathf.Clamp01(color.g * speckle), Mathf.Clamp01(color.b * speckle));
     }
 }

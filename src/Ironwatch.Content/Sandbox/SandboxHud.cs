@@ -168,7 +168,7 @@ public static class SandboxHud
 
     private static void BuildLog(Transform t, SandboxSprites sprites, int lines)
     {
-        var panel = UiBuild.Rect(t, "Log", new Vector2(1f, 0.5f), new Vector2(-32f, -70f), new Vector2(470f, 24f * lines + 24f));
+        var panel = UiBuild.Rect(t, "Log", new Vector2(1f, 0.5f), new Vector2(-32f, -61f), new Vector2(470f, 24f * lines + 24f));
         UiBuild.Image(panel, Panel, sprites.Panel(470f, 24f * lines + 24f));
         for (int i = 0; i < lines; i++)
         {

@@ -36,7 +36,7 @@ public sealed class SandboxSprites
             float r = Radius(x, y, 32) / 16f;
             return MathF.Pow(Math.Clamp(1f - r, 0f, 1f), 2.2f);
         });
-        Checker = Paint(64, 64, "checker", (_, _) => 1f, (x, y) => ((x / 16) + (y / 16)) % 2 == 0 ? new Color(0.86f, 0.84f, 0.78f) : new Color(0.55f, 0.56f, 0.6f));
+        Checker = Paint(64, 64, "checker", (_, _) => 1f, (x, y) => ((x / 16) + (y / 16)) % 2 == 0 ? new Color(0.82f, 0.8f, 0.75f) : new Color(0.64f, 0.65f, 0.68f));
     }
 
     /// <summary>A rounded panel of <paramref name="width"/> × <paramref name="height"/> canvas units, drawn at half that size so its corners keep their radius when stretched to it.</summary>

@@ -71,8 +71,9 @@ public sealed class SandboxWorld
 
     private void Ground()
     {
-        const int samples = 61;
-        const float cell = 3f;
+        // 44 cells of 4 m each way: flat-shaded hills, and few enough triangles for a software rasteriser
+        const int samples = 45;
+        const float cell = 4f;
         var terrain = Primitives.HeightField(samples, samples, cell, (x, z) =>
         {
             float wx = (x - samples / 2) * cell, wz = (z - samples / 2) * cell;
@@ -88,7 +89,7 @@ public sealed class SandboxWorld
         }, "Terrain");
         Spawn("Terrain", terrain, new Material("terrain") { color = Color.White }, new Vector3(0f, 0f, 12f));
 
-        var checker = new Material("platform") { color = Color.White, mainTexture = _sprites.Checker, mainTextureScale = new Vector2(6f, 3f) };
+        var checker = new Material("platform") { color = Color.White, mainTexture = _sprites.Checker, mainTextureScale = new Vector2(8f, 4f) };
         Spawn("Platform", Primitives.Plane(22f, 11f, 4, 2), checker, new Vector3(0f, 0.02f, 2.5f));
     }
 

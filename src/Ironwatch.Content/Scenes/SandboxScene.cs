@@ -33,7 +33,7 @@ public static class SandboxScene
         camera.clearFlags = CameraClearFlags.Skybox;
         cameraGo.AddComponent<SandboxCamera>();
 
-        SandboxHud.Build(sprites, world.Fountain, world.Emitter, stress ? 24 : 0);
+        SandboxHud.Build(sprites, world.Fountain, world.Emitter, stress ? 18 : 0);
         var crosshair = new GameObject("Crosshair").AddComponent<SandboxCrosshair>();
         crosshair.texture = sprites.Crosshair;
         crosshair.emitter = world.Emitter;

@@ -1,3 +1,5 @@
+using Ironwatch.Content.Environment;
+using Ironwatch.Content.Mission;
 using Ironwatch.Engine.Core;
 
 namespace Ironwatch.Content.Scenes;
@@ -11,8 +13,9 @@ public static class SceneCatalog
     public static void Register(World world)
     {
         world.SceneRegistry.Register(Splash, 0, SplashScene.Build);
-        world.SceneRegistry.Register(Environment.DesertScene.Name, 3, Environment.DesertScene.Build);
-        world.SceneRegistry.Register(Environment.SnowScene.Name, 4, Environment.SnowScene.Build);
+        world.SceneRegistry.Register(GameplayScene.Name, GameplayScene.BuildIndex, GameplayScene.Build);
+        world.SceneRegistry.Register(DesertScene.Name, 3, DesertScene.Build);
+        world.SceneRegistry.Register(SnowScene.Name, 4, SnowScene.Build);
         world.SceneRegistry.Register(RangeScene.Name, RangeScene.BuildIndex, RangeScene.Build);
         world.SceneRegistry.Register(SandboxScene.Name, 90, SandboxScene.Build);
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ironwatch.Content.Models;
-using Ironwatch.Engine.Core;
 using Ironwatch.Engine.Rendering;
 
 namespace Ironwatch.Content.StandIns;

@@ -45,6 +45,8 @@ public class StandInWalker : Behaviour, IStoppedOnDeath
     /// <summary>Standing at <see cref="waypointIndex"/>.</summary>
     public bool halted;
 
+    private const float ArriveMargin = 0.05f;
+
     private readonly List<Vector3> _points = new();
     private bool _warned;
 
@@ -92,7 +94,8 @@ public class StandInWalker : Behaviour, IStoppedOnDeath
 
         if (!halted)
         {
-            if (agent.Alive() && agent.hasPath && agent.remainingDistance > agent.stoppingDistance) return;
+            // The agent brakes to a stop at its stopping distance; a hair's margin keeps float rounding from waiting forever.
+            if (agent.Alive() && agent.hasPath && agent.remainingDistance > agent.stoppingDistance + ArriveMargin) return;
             Halt();
         }
 
