@@ -62,6 +62,23 @@ public sealed unsafe class Picture
         return n;
     }
 
+    /// <summary>Mean red, green and blue (0..255) of the pixels in the box (left, top inclusive; right, bottom exclusive).</summary>
+    public Vector3 Mean(int left, int top, int right, int bottom)
+    {
+        var sum = Vector3.Zero;
+        int n = 0;
+        for (int y = Math.Max(0, top); y < Math.Min(Height, bottom); y++)
+        {
+            for (int x = Math.Max(0, left); x < Math.Min(Width, right); x++)
+            {
+                var c = _pixels[y * Width + x];
+                sum += new Vector3(c.R, c.G, c.B);
+                n++;
+            }
+        }
+        return n == 0 ? Vector3.Zero : sum / n;
+    }
+
     /// <summary>Mean viewport position (x right, y up) of the matching pixels, or null when none match.</summary>
     public Vector2? Centroid(Func<Color, bool> match)
     {

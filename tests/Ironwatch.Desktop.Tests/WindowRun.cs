@@ -63,14 +63,17 @@ public sealed class WindowRun : IDisposable
     }
 
     /// <summary>Runs <c>gfxprobe ARGS</c> in a window of its own; returns the exit code and the combined output.</summary>
-    public static (int Code, string Output) RunProbe(IReadOnlyList<string> probeArgs)
+    public static (int Code, string Output) RunProbe(IReadOnlyList<string> probeArgs) => RunEntry("gfxprobe", probeArgs);
+
+    /// <summary>Runs one of <see cref="ProbeEntry"/>'s commands with ARGS in a window of its own.</summary>
+    public static (int Code, string Output) RunEntry(string entry, IReadOnlyList<string> probeArgs)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host)
             ? host
             : Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
         string assembly = typeof(WindowRun).Assembly.Location;
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        var command = new List<string> { "exec", assembly, "gfxprobe" };
+        var command = new List<string> { "exec", assembly, entry };
         command.AddRange(probeArgs);
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -101,12 +104,17 @@ public sealed class WindowRun : IDisposable
         return (process.ExitCode, stdout.Result + stderr.Result);
     }
 
-    /// <summary>The DejaVu fonts: IRONWATCH_FONTS, else the content project's copy, else the shared assets beside the repository.</summary>
+    /// <summary>The DejaVu fonts: IRONWATCH_FONTS, else the copy beside this assembly, else the content project's, else the shared assets beside the repository.</summary>
     public static string FontDirectory()
     {
         if (Environment.GetEnvironmentVariable("IRONWATCH_FONTS") is { Length: > 0 } configured)
         {
             return configured;
+        }
+        string beside = Path.Combine(AppContext.BaseDirectory, "Fonts");
+        if (File.Exists(Path.Combine(beside, "DejaVuSans.ttf")))
+        {
+            return beside;
         }
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

@@ -7,8 +7,7 @@ namespace Ironwatch.Desktop.Gfx;
 /// The 2D overlay painter: images, solid shapes and outlined text are collected between <see cref="Begin"/> and
 /// <see cref="End"/>, then drawn with one shader in as few draw calls as the picture allows. Items are kept in
 /// painting order except that an item may move ahead of earlier items it does not overlap, so items sharing a
-/// texture gather into one run (each item's layer is one more than that of the latest-layered earlier item it
-/// overlaps with another texture, the same layer when that item shares its texture). Positions are screen pixels,
+/// texture gather into one run (see <see cref="OverlayOrder"/>). Positions are screen pixels,
 /// origin top-left; clip rectangles are applied on the CPU, so clipping breaks no batch.
 /// </summary>
 public sealed unsafe class GfxCanvas : IDisposable
@@ -17,9 +16,10 @@ public sealed unsafe class GfxCanvas : IDisposable
     private readonly List<Item> _items = new();
     private readonly List<Vertex> _vertices = new();
     private readonly List<GfxGlyphQuad> _glyphs = new();
-    private readonly Dictionary<uint, int> _textureRanks = new();
-    private long[] _keys = new long[256];
-    private int[] _layers = new int[256];
+    private readonly OverlayOrder _order = new();
+    private uint[] _textures = new uint[256];
+    private Vector4[] _bounds = new Vector4[256];
+    private int[] _drawOrder = new int[256];
     private Vector2[] _clipA = new Vector2[16];
     private Vector2[] _clipB = new Vector2[16];
     private bool _begun;
@@ -188,7 +188,19 @@ public sealed unsafe class GfxCanvas : IDisposable
         {
             return 0;
         }
-        Order(count);
+        if (_textures.Length < count)
+        {
+            int size = Math.Max(count, _textures.Length * 2);
+            _textures = new uint[size];
+            _bounds = new Vector4[size];
+            _drawOrder = new int[size];
+        }
+        for (int i = 0; i < count; i++)
+        {
+            _textures[i] = _items[i].Texture;
+            _bounds[i] = _items[i].Bounds;
+        }
+        _order.Sort(_textures.AsSpan(0, count), _bounds.AsSpan(0, count), _drawOrder);
 
         int before = GfxDraws.Count;
         _shader.Use();
@@ -198,7 +210,7 @@ public sealed unsafe class GfxCanvas : IDisposable
         Rlgl.Begin(DrawMode.Quads);
         for (int k = 0; k < count; k++)
         {
-            var item = _items[(int)(_keys[k] & 0xFFFFFF)];
+            var item = _items[_drawOrder[k]];
             if (item.Texture != texture)
             {
                 Rlgl.End();
@@ -207,11 +219,12 @@ public sealed unsafe class GfxCanvas : IDisposable
                 Rlgl.Begin(DrawMode.Quads);
             }
             var c = item.Color;
+            // colour and normal are rlgl state, copied into each vertex: sent once per item
             Rlgl.Normal3f(item.Params.X, item.Params.Y, item.Params.Z);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             for (int v = item.First; v < item.First + item.Count; v++)
             {
                 var vertex = _vertices[v];
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
                 Rlgl.TexCoord2f(vertex.Uv.X, vertex.Uv.Y);
                 Rlgl.Vertex2f(vertex.Position.X, vertex.Position.Y);
             }
@@ -224,41 +237,6 @@ public sealed unsafe class GfxCanvas : IDisposable
         LastDrawCalls = GfxDraws.Count - before;
         return LastDrawCalls;
     }
-
-    // the sort key: layer, then texture, then painting order
-    private void Order(int count)
-    {
-        if (_keys.Length < count)
-        {
-            _keys = new long[Math.Max(count, _keys.Length * 2)];
-            _layers = new int[_keys.Length];
-        }
-        _textureRanks.Clear();
-        for (int i = 0; i < count; i++)
-        {
-            var item = _items[i];
-            int layer = 0;
-            for (int j = i - 1; j >= 0; j--)
-            {
-                var other = _items[j];
-                int needed = _layers[j] + (other.Texture == item.Texture ? 0 : 1);
-                if (needed > layer && Overlaps(item.Bounds, other.Bounds))
-                {
-                    layer = needed;
-                }
-            }
-            _layers[i] = layer;
-            if (!_textureRanks.TryGetValue(item.Texture, out int rank))
-            {
-                rank = _textureRanks.Count;
-                _textureRanks.Add(item.Texture, rank);
-            }
-            _keys[i] = ((long)layer << 40) | ((long)rank << 24) | (long)i;
-        }
-        Array.Sort(_keys, 0, count);
-    }
-
-    private static bool Overlaps(Vector4 a, Vector4 b) => a.X < b.Z && b.X < a.Z && a.Y < b.W && b.Y < a.W;
 
     private void Push(uint texture, Vector4 bounds, Color color, Vector3 parameters, int first)
     {

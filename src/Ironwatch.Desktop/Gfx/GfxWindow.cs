@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Ironwatch.Desktop.Gfx;
@@ -7,7 +8,7 @@ namespace Ironwatch.Desktop.Gfx;
 /// screen, disposing closes it. Raylib allows one window per process, and every drawing call must come from the
 /// thread that opened it.
 /// </summary>
-public sealed class GfxWindow : IDisposable
+public sealed partial class GfxWindow : IDisposable
 {
     private int _windowedWidth;
     private int _windowedHeight;
@@ -77,6 +78,40 @@ public sealed class GfxWindow : IDisposable
         }
         return window;
     }
+
+    /// <summary>The GL renderer's name (GL_RENDERER), or an empty string when it cannot be read.</summary>
+    public static string RendererName
+    {
+        get
+        {
+            try
+            {
+                return Marshal.PtrToStringAnsi(glGetString(GlRenderer)) ?? "";
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return "";
+            }
+        }
+    }
+
+    /// <summary>True when GL draws on the CPU (Mesa's llvmpipe or softpipe, or another software rasteriser).</summary>
+    public static bool IsSoftwareRenderer
+    {
+        get
+        {
+            string name = RendererName;
+            return name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+                || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+                || name.Contains("swrast", StringComparison.OrdinalIgnoreCase)
+                || name.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase);
+        }
+    }
+
+    private const uint GlRenderer = 0x1F01;
+
+    [LibraryImport("libGL.so.1")]
+    private static partial IntPtr glGetString(uint name);
 
     /// <summary>Handles the window's own keys; call once per frame after <c>EndDrawing</c> polled input. F11 toggles full screen.</summary>
     public void HandleKeys()

@@ -14,6 +14,7 @@ public sealed unsafe class MeshBatch : IDisposable
     private readonly List<Group> _groups = new();
     private readonly Stack<Group> _spare = new();
     private readonly List<Group> _blended = new();
+    private readonly List<Group> _opaque = new();
     private readonly MeshMerger _merger = new();
 
     /// <summary>Items added since the last <see cref="Clear"/>.</summary>
@@ -65,14 +66,21 @@ public sealed unsafe class MeshBatch : IDisposable
     {
         int calls = 0;
         _blended.Clear();
+        _opaque.Clear();
         _merger.Reset();
         foreach (var group in _groups)
         {
-            if (group.Material.IsBlended)
-            {
-                _blended.Add(group);
-                continue;
-            }
+            (group.Material.IsBlended ? _blended : _opaque).Add(group);
+        }
+        // near to far, items inside each group too: hidden surfaces then fail the depth test before shading,
+        // which is most of a software rasteriser's time
+        foreach (var group in _opaque)
+        {
+            group.SortNearFirst(cameraPosition);
+        }
+        _opaque.Sort(NearFirst.Instance);
+        foreach (var group in _opaque)
+        {
             calls += DrawGroup(shader, path, culling, group);
         }
         if (_blended.Count == 0)
@@ -90,7 +98,7 @@ public sealed unsafe class MeshBatch : IDisposable
             }
             group.SortKey = nearest;
         }
-        _blended.Sort(static (a, b) => b.SortKey.CompareTo(a.SortKey));
+        _blended.Sort(FarFirst.Instance);
         GfxDraws.Flush();
         Rlgl.DisableDepthMask();
         foreach (var group in _blended)
@@ -138,6 +146,21 @@ public sealed unsafe class MeshBatch : IDisposable
     /// <summary>Frees the buffers of the per-item path's merged groups.</summary>
     public void Dispose() => _merger.Dispose();
 
+    // comparers as single instances: List.Sort with a lambda wraps it in a new object on every call
+    private sealed class NearFirst : IComparer<Group>
+    {
+        public static readonly NearFirst Instance = new();
+
+        public int Compare(Group? a, Group? b) => a!.SortKey.CompareTo(b!.SortKey);
+    }
+
+    private sealed class FarFirst : IComparer<Group>
+    {
+        public static readonly FarFirst Instance = new();
+
+        public int Compare(Group? a, Group? b) => b!.SortKey.CompareTo(a!.SortKey);
+    }
+
     private readonly record struct GroupKey(GfxMesh Mesh, GfxMaterial Material);
 
     private sealed class Group
@@ -155,6 +178,24 @@ public sealed unsafe class MeshBatch : IDisposable
                 Array.Resize(ref Transforms, Count * 2);
             }
             Transforms[Count++] = transform;
+        }
+
+        private float[] _distances = new float[16];
+
+        /// <summary>Orders the items nearest first and keeps the nearest distance (squared) as the sort key.</summary>
+        public void SortNearFirst(Vector3 camera)
+        {
+            if (_distances.Length < Count)
+            {
+                _distances = new float[Transforms.Length];
+            }
+            for (int i = 0; i < Count; i++)
+            {
+                var t = Transforms[i];
+                _distances[i] = Vector3.DistanceSquared(new Vector3(t.M14, t.M24, t.M34), camera);
+            }
+            Array.Sort(_distances, Transforms, 0, Count);
+            SortKey = Count > 0 ? _distances[0] : float.MaxValue;
         }
 
         public void Reset()

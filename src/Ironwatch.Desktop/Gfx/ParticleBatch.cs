@@ -160,10 +160,11 @@ public sealed class ParticleBatch : IDisposable
                 right = (view.Right * p.Cos + view.Up * p.Sin) * p.Size;
                 up = (view.Up * p.Cos - view.Right * p.Sin) * p.Size;
             }
+            // rlgl keeps the colour until it changes, so it is sent once per quad
+            Rlgl.Color4ub(p.Color.R, p.Color.G, p.Color.B, p.Color.A);
             for (int c = 0; c < 4; c++)
             {
                 var corner = p.Position + right * Corners[c].X + up * Corners[c].Y;
-                Rlgl.Color4ub(p.Color.R, p.Color.G, p.Color.B, p.Color.A);
                 Rlgl.TexCoord2f(Uvs[c].X, Uvs[c].Y);
                 Rlgl.Vertex3f(corner.X, corner.Y, corner.Z);
             }

@@ -44,6 +44,9 @@ internal sealed class FramePainter : IDisposable
     /// <summary>Interface items of the last frame.</summary>
     public int LastOverlayItems => _canvas.LastItems;
 
+    /// <summary>Draw calls the overlay (indicators, canvases, immediate-mode pass) took in the last frame.</summary>
+    public int LastOverlayDrawCalls => _canvas.LastDrawCalls;
+
     /// <summary>Loads the shaders (running the instancing probe), the fonts from <paramref name="fontDirectory"/> and the interface atlas.</summary>
     public static FramePainter Create(string fontDirectory)
     {
@@ -87,7 +90,6 @@ internal sealed class FramePainter : IDisposable
 
     public void Dispose()
     {
-        _scene.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _canvas.Dispose();

@@ -22,6 +22,7 @@ internal sealed class FrameTimer
     private int _frames;
     private double _measuredStart = double.NaN;
     private readonly bool _record;
+    private long _allocatedAtStart;
 
     /// <param name="record">Keep every frame time for <see cref="Statistics"/> (a measuring run); off, nothing grows.</param>
     public FrameTimer(bool record) => _record = record;
@@ -40,6 +41,7 @@ internal sealed class FrameTimer
         else if (_frames == WarmUpFrames + 1)
         {
             _measuredStart = now;
+            _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         }
         return (float)Math.Clamp(delta, 0.0, MaxFrameSeconds);
     }
@@ -97,10 +99,13 @@ internal sealed class FrameTimer
         {
             parts[i] = _parts[i] * 1000.0 / sorted.Length;
         }
-        return new FrameStatistics(sorted.Length, seconds > 0 ? sorted.Length / seconds : 0, mean, Percentile(0.5), Percentile(0.99), sorted[^1], meanCalls, maxCalls, parts);
+        // the recorded times themselves grow by 8 bytes a frame, amortised
+        double allocated = (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart) / (double)sorted.Length;
+        return new FrameStatistics(sorted.Length, seconds > 0 ? sorted.Length / seconds : 0, mean, Percentile(0.5), Percentile(0.99), sorted[^1], meanCalls, maxCalls, parts, allocated);
     }
 }
 
 /// <summary>Frame times in milliseconds over the measured frames, and the draw calls per frame.</summary>
 /// <param name="PartMs">Mean milliseconds per frame in each part: the world's tick, the 3D views, the overlay, presenting (where software GL finishes drawing).</param>
-internal sealed record FrameStatistics(int Frames, double Fps, double MeanMs, double P50Ms, double P99Ms, double MaxMs, double MeanDrawCalls, int MaxDrawCalls, double[] PartMs);
+/// <param name="AllocatedBytesPerFrame">Managed bytes the game's thread allocated per measured frame.</param>
+internal sealed record FrameStatistics(int Frames, double Fps, double MeanMs, double P50Ms, double P99Ms, double MaxMs, double MeanDrawCalls, int MaxDrawCalls, double[] PartMs, double AllocatedBytesPerFrame);

@@ -11,7 +11,7 @@ namespace Ironwatch.Desktop.Host;
 /// colour, depth only, nothing), lights from the scene's sun, ambient and fog, and draws the meshes inside the
 /// view (grouped by mesh and material), then lines and trails, then particles. Nothing is allocated per frame.
 /// </summary>
-internal sealed class SceneRenderer : IDisposable
+internal sealed class SceneRenderer
 {
     private static readonly Material FallbackMaterial = new("fallback") { color = new Color(0.8f, 0.8f, 0.8f) };
 
@@ -263,6 +263,4 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
-
-    public void Dispose() => _sky.Dispose();
 }

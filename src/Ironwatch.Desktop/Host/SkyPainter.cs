@@ -10,7 +10,7 @@ namespace Ironwatch.Desktop.Host;
 /// Clears a skybox camera's view to the scene's sky: from the sky colour overhead to the horizon colour where the
 /// camera's horizon crosses the window, the ground colour below it. Two gradient rectangles in one draw.
 /// </summary>
-internal sealed class SkyPainter : IDisposable
+internal sealed class SkyPainter
 {
     // the elevation at which the sky reaches its overhead colour
     private const float FullSkyDegrees = 55f;
@@ -57,9 +57,5 @@ internal sealed class SkyPainter : IDisposable
     {
         var ray = camera.ViewportPointToRay(new Vector3(0.5f, viewportY, 0f));
         return MathF.Asin(Math.Clamp(ray.direction.Y, -1f, 1f)) * (180f / MathF.PI);
-    }
-
-    public void Dispose()
-    {
     }
 }

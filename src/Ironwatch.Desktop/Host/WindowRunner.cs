@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
 using Ironwatch.Desktop.Gfx;
+using Ironwatch.Engine.Audio;
 using Ironwatch.Engine.Core;
 using Ironwatch.Engine.Rendering;
-using Ironwatch.Engine.UI;
 using Raylib_cs;
 
 namespace Ironwatch.Desktop.Host;
@@ -14,8 +14,11 @@ namespace Ironwatch.Desktop.Host;
 /// the run's --until condition holds or the --screenshot frame has been saved.
 /// </summary>
 /// <remarks>
-/// Multisampling (4×) is on unless IRONWATCH_MSAA is 0 or off: it can only be chosen when the window opens.
-/// IRONWATCH_INSTANCING=on|off overrides the start-up instancing probe. IRONWATCH_FRAME_STATS=FILE writes the frame-time figures and draw calls of the run to FILE as JSON at exit.
+/// Multisampling (4×) can only be chosen when the window opens: it is on, except where GL draws in software
+/// (Mesa's llvmpipe under Xvfb), where it would cost half of every frame and the window reopens without it;
+/// IRONWATCH_MSAA=1 or 0 forces it on or off. IRONWATCH_INSTANCING=on|off overrides the start-up instancing probe.
+/// IRONWATCH_FRAME_STATS=FILE writes the run's frame-time figures, the time of each part of a frame and the draw
+/// calls per frame to FILE as JSON at exit (the window's own count, which Tools/glcount.c checks against GL).
 /// </remarks>
 public static class WindowRunner
 {
@@ -29,13 +32,27 @@ public static class WindowRunner
             return 1;
         }
         GfxLog.Sink = line => world.Log.Write(LogLevel.Warning, line);
-        bool msaa = !(Environment.GetEnvironmentVariable("IRONWATCH_MSAA") is "0" or "off" or "false");
+        bool? msaaSetting = Environment.GetEnvironmentVariable("IRONWATCH_MSAA") switch
+        {
+            "0" or "off" or "false" => false,
+            "1" or "on" or "true" => true,
+            _ => null,
+        };
+        bool msaa = msaaSetting ?? true;
         string? statsPath = Environment.GetEnvironmentVariable("IRONWATCH_FRAME_STATS") is { Length: > 0 } s ? s : null;
 
         GfxWindow window;
         try
         {
             window = GfxWindow.Open(new GfxWindowOptions(options.WindowWidth, options.WindowHeight, "Ironwatch", options.Fullscreen, options.Fps, msaa));
+            if (msaa && msaaSetting is null && GfxWindow.IsSoftwareRenderer)
+            {
+                // multisampling can only be chosen with the window, and on a CPU rasteriser it costs half the frame
+                Log.Info($"GL draws in software ({GfxWindow.RendererName}): multisampling is off (IRONWATCH_MSAA=1 keeps it)");
+                window.Dispose();
+                msaa = false;
+                window = GfxWindow.Open(new GfxWindowOptions(options.WindowWidth, options.WindowHeight, "Ironwatch", options.Fullscreen, options.Fps, msaa));
+            }
         }
         catch (InvalidOperationException e)
         {
@@ -63,7 +80,7 @@ public static class WindowRunner
             }
             finally
             {
-                world.Audio.Backend = null!;
+                world.Audio.Backend = NullAudioBackend.Instance;
                 audio?.Dispose();
             }
         }
@@ -75,6 +92,7 @@ public static class WindowRunner
         finally
         {
             window.Dispose();
+            GfxLog.Sink = line => Console.Error.WriteLine(line);
         }
     }
 
@@ -102,13 +120,27 @@ public static class WindowRunner
             Screen.SetSize(world, width, height);
             input.Feed(world, height);
             double tickStart = timer.Now;
-            Guard(failures, "tick", () => world.Tick(delta));
+            try
+            {
+                world.Tick(delta);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Report(failures, "tick", e);
+            }
             timer.AddPart(0, timer.Now - tickStart);
             audio?.Pump();
 
             Raylib.BeginDrawing();
             GfxDraws.ResetCount();
-            Guard(failures, "draw", () => painter.Draw(world, width, height, timer));
+            try
+            {
+                painter.Draw(world, width, height, timer);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Report(failures, "draw", e);
+            }
             bool shot = shotFrame is { } at && world.Time.FrameCount >= at;
             bool saved = shot && GfxScreenshot.SaveScreen(session.Options.ScreenshotPath!);
             GfxDraws.Flush();
@@ -130,18 +162,11 @@ public static class WindowRunner
     }
 
     // a fault of one frame is logged once per kind and the game goes on; the world already contains its own
-    private static void Guard(HashSet<string> reported, string stage, Action work)
+    private static void Report(HashSet<string> reported, string stage, Exception e)
     {
-        try
+        if (reported.Add(stage + e.GetType().FullName + e.Message))
         {
-            work();
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            if (reported.Add(stage + e.GetType().FullName + e.Message))
-            {
-                Log.Error($"The window's {stage} step failed: {e}");
-            }
+            Log.Error($"The window's {stage} step failed: {e}");
         }
     }
 
@@ -166,11 +191,13 @@ public static class WindowRunner
             ["sceneMs"] = Math.Round(stats?.PartMs[1] ?? 0, 2),
             ["overlayMs"] = Math.Round(stats?.PartMs[2] ?? 0, 2),
             ["presentMs"] = Math.Round(stats?.PartMs[3] ?? 0, 2),
+            ["allocatedBytesPerFrame"] = Math.Round(stats?.AllocatedBytesPerFrame ?? 0, 0),
             ["meshItems"] = scene.MeshItems,
             ["culledMeshes"] = scene.Culled,
             ["particles"] = scene.Particles,
             ["sceneDrawCalls"] = scene.DrawCalls,
             ["overlayItems"] = painter.LastOverlayItems,
+            ["overlayDrawCalls"] = painter.LastOverlayDrawCalls,
         };
         try
         {

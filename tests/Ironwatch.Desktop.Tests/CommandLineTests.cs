@@ -1,0 +1,59 @@
+using System.Text.Json;
+
+namespace Ironwatch.Desktop.Tests;
+
+/// <summary>The built executable's command line: bad arguments, a headless run with a report, an unknown scene.</summary>
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData("--window 12x", "--window")]
+    [InlineData("--window 100x100", "--window")]
+    [InlineData("--until bogus", "--until")]
+    [InlineData("--headless --until frames:0", "--until")]
+    [InlineData("--frobnicate", "--frobnicate")]
+    [InlineData("--headless --scene Sandbox", "--until")]
+    [InlineData("--at-frame 5", "--screenshot")]
+    public void Bad_arguments_exit_with_2_and_one_line_naming_the_problem(string commandLine, string named)
+    {
+        using var profile = new TempDirectory();
+        var args = commandLine.Split(' ').Append("--profile").Append(profile.Path).ToArray();
+        var run = GameProcess.Run(args);
+        Assert.True(run.Code == 2, $"ironwatch {commandLine}: {run}");
+        var line = Assert.Single(run.ErrorLines);
+        Assert.StartsWith("ironwatch: ", line);
+        Assert.Contains(named, line);
+        Assert.False(File.Exists(Path.Combine(profile.Path, "prefs.json")), "a refused run touched the profile");
+    }
+
+    [Fact]
+    public void A_headless_sandbox_run_writes_its_report()
+    {
+        using var dir = new TempDirectory();
+        string report = dir.File("r.json");
+        var run = GameProcess.Run(["--headless", "--scene", "Sandbox", "--until", "frames:30", "--report", report, "--profile", dir.File("profile")]);
+        Assert.True(run.Code == 0, run.ToString());
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        Assert.Equal("Sandbox", root.GetProperty("scene").GetString());
+        Assert.Equal(30, root.GetProperty("frames").GetInt32());
+        Assert.Equal("running", root.GetProperty("outcome").GetString());
+        Assert.Equal(0, root.GetProperty("errors").GetArrayLength());
+        Assert.True(File.Exists(Path.Combine(dir.Path, "profile", "ironwatch.log")), "no log file in the profile");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_unknown_scene_is_named_and_exits_with_1(bool headless)
+    {
+        using var dir = new TempDirectory();
+        string[] args = headless
+            ? ["--headless", "--scene", "Nowhere", "--until", "frames:5", "--profile", dir.Path]
+            : ["--scene", "Nowhere", "--profile", dir.Path];
+        // the window run refuses before it opens a window, so neither case needs a display
+        var run = GameProcess.Run(args);
+        Assert.True(run.Code == 1, run.ToString());
+        Assert.Contains("No scene named 'Nowhere'", run.Error);
+        Assert.Contains("Sandbox", run.Error);
+    }
+}

@@ -1,0 +1,70 @@
+using Raylib_cs;
+
+namespace Ironwatch.Desktop.Tests;
+
+/// <summary>The real executable in a real window: the Sandbox draws a full picture, and its heavy mode keeps to the draw-call budget.</summary>
+/// <remarks>In the window collection, so its windows never start beside the drawing probe's: two xvfb-run -a starting at once can pick the same display.</remarks>
+[Collection(WindowCollection.Name)]
+public sealed class WindowSmokeTests(SandboxWindowRun run) : IClassFixture<SandboxWindowRun>
+{
+    [Fact]
+    public void The_sandbox_saves_a_window_sized_picture_of_its_frame_and_exits_0()
+    {
+        var shot = run.Shot;
+        Assert.True(shot.Code == 0, shot.ToString());
+        var picture = Picture.Load(run.ShotPath);
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+    }
+
+    [Fact]
+    public void The_picture_is_a_scene_not_a_flat_colour()
+    {
+        Assert.True(run.Shot.Code == 0, run.Shot.ToString());
+        var picture = Picture.Load(run.ShotPath);
+        var counts = new Dictionary<(int, int, int), int>();
+        for (int y = 0; y < picture.Height; y += 2)
+        {
+            for (int x = 0; x < picture.Width; x += 2)
+            {
+                var c = picture.At(x, y);
+                // 8 levels a channel: anti-aliasing noise does not count as variety
+                var key = (c.R / 32, c.G / 32, c.B / 32);
+                counts[key] = counts.GetValueOrDefault(key) + 1;
+            }
+        }
+        int total = counts.Values.Sum();
+        Assert.True(counts.Count >= 24, $"only {counts.Count} distinct colours");
+        Assert.True(counts.Values.Max() < total * 0.5, $"one colour covers {counts.Values.Max() * 100 / total}% of the picture");
+    }
+
+    [Fact]
+    public void The_sky_the_ground_and_the_outlined_title_are_where_the_sandbox_puts_them()
+    {
+        Assert.True(run.Shot.Code == 0, run.Shot.ToString());
+        var picture = Picture.Load(run.ShotPath);
+        // the band above the horizon is sky, bluer than red; the band below the platform is green ground
+        var sky = picture.Mean(400, 90, 900, 140);
+        Assert.True(sky.Z > sky.X + 15f, $"the sky band averages {sky}");
+        var ground = picture.Mean(500, 600, 900, 660);
+        Assert.True(ground.Y > ground.X + 10f && ground.Y > ground.Z + 10f, $"the ground band averages {ground}");
+        // the title "IRONWATCH" at the top left: light letters with dark outlines
+        int light = picture.Count(c => c.R > 220 && c.G > 200 && c.B > 160, 20, 10, 300, 70);
+        int dark = picture.Count(c => c.R < 40 && c.G < 40 && c.B < 50, 20, 10, 300, 70);
+        Assert.True(light > 800, $"{light} light title pixels");
+        Assert.True(dark > 300, $"{dark} outline pixels around the title");
+    }
+
+    [Fact]
+    public void The_heavy_mode_draws_hundreds_of_meshes_and_thousands_of_particles_within_64_draw_calls()
+    {
+        var stress = run.Stress;
+        Assert.True(stress.Code == 0, stress.ToString());
+        var stats = run.StressStatistics;
+        Assert.True(stats.GetProperty("meshItems").GetInt32() >= 400, $"meshes drawn: {stats}");
+        Assert.True(stats.GetProperty("particles").GetInt32() >= 1000, $"particles drawn: {stats}");
+        // the plain HUD paints some 75 items; the heavy mode adds a log panel of 18 lines
+        Assert.True(stats.GetProperty("overlayItems").GetInt32() >= 90, $"interface items drawn: {stats}");
+        int calls = stats.GetProperty("maxDrawCalls").GetInt32();
+        Assert.True(calls is > 0 and <= 64, $"{calls} draw calls in a frame: {stats}");
+    }
+}
