@@ -5,6 +5,7 @@ using Ironwatch.Engine.Core;
 using Ironwatch.Engine.Storage;
 using Ironwatch.Game.Mission;
 using Ironwatch.Game.Profile;
+using Ironwatch.Game.Services;
 
 namespace Ironwatch.Desktop.Host;
 
@@ -64,9 +65,22 @@ public sealed class GameSession : IDisposable
         }
         if (Options.Map is { } map && Options.Level is { } level) ChooseMission(map, level - 1);
         World.MakeCurrent();
+        CreateAdProvider();
         if (Options.Autoplay) Autopilot.Attach();
         World.LoadSceneNow(StartScene);
         return true;
+    }
+
+    /// <summary>
+    /// The ad facade lives for the whole run. "instant" completes every ad at once; "none" never loads one; the
+    /// house provider's sponsored-break panel is not built yet, so "house" behaves as "none" for now.
+    /// </summary>
+    private void CreateAdProvider()
+    {
+        var host = new GameObject("AdsManager");
+        EngineObject.DontDestroyOnLoad(host);
+        var ads = host.AddComponent<AdsManager>();
+        ads.mode = Options.Ads == "instant" ? AdsMode.Instant : AdsMode.None;
     }
 
     /// <summary>Writes the profile keys that the menu writes when the player picks a map and a level.</summary>
