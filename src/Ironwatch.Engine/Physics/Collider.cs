@@ -29,15 +29,18 @@ public abstract class Collider : Behaviour
     internal int QuietSteps;
     internal bool InStaticGrid;
     internal bool WasTrigger;
-    internal bool Changed;             // placement, shape, trigger flag or body changed in this step
+    internal int ChangeStep;           // the step whose contact search should treat the collider as changed
     internal Vector3 GridMin, GridMax; // the box the broad phase lists it by
-    internal int QueryStamp;
+    internal int QueryStamp;           // stamp of the last query that took it from the pending list
+    internal int StaticItem = -1;      // item index in the static grid's last build
+    internal int MovingItem = -1;      // item index in the moving grid's last build
     internal int IgnoreCount;          // entries in the world's ignore list
     internal int ContactStamp, ContactOrder;
     internal int TriggerStamp, TriggerOrder;
 
     private Transform? _transform;    // a component's transform never changes; cached for the per-step sync
     private Matrix4x4 _matrix;
+    private int _transformVersion;    // the transform's version when _matrix was read
     private Vector4 _paramsA, _paramsB;
     private bool _shapeValid;
     private Transform? _parent;
@@ -98,14 +101,28 @@ public abstract class Collider : Behaviour
         return BuildShape(t.localToWorldMatrix, t.rotation, t.lossyScale);
     }
 
-    /// <summary>Refreshes <see cref="Shape"/> from the transform and settings; true when anything changed.</summary>
-    internal bool SyncShape()
+    /// <summary>
+    /// Refreshes <see cref="Shape"/> from the transform and settings; true when anything changed. The transform's
+    /// <see cref="Transform.version"/> spares reading its matrix when it has not moved; with
+    /// <paramref name="transformUnchanged"/> (no transform on this thread changed since this collider's last sync)
+    /// the transform is not read at all.
+    /// </summary>
+    internal bool SyncShape(bool transformUnchanged = false)
     {
         var t = _transform ??= transform;
-        var m = t.localToWorldMatrix;
         GetParams(out var a, out var b);
-        if (_shapeValid && m == _matrix && a == _paramsA && b == _paramsB) return false;
+        if (_shapeValid && a == _paramsA && b == _paramsB)
+        {
+            if (transformUnchanged) return false;
+            var version = t.version;
+            if (version == _transformVersion) return false;
+            var moved = t.localToWorldMatrix;
+            _transformVersion = version;
+            if (moved == _matrix) return false;
+        }
+        var m = t.localToWorldMatrix;
         if (!_shapeValid || a != _paramsA || b != _paramsB) ParamsVersion++;
+        _transformVersion = t.version;
         _matrix = m;
         _paramsA = a;
         _paramsB = b;
@@ -114,9 +131,28 @@ public abstract class Collider : Behaviour
         return true;
     }
 
-    /// <summary>Refreshes <see cref="Body"/> when bodies came or went or the object moved in the hierarchy; true when it changed.</summary>
-    internal bool SyncBody(int bodyVersion, bool force)
+    /// <summary>
+    /// True when a sync would find nothing new: settings, trigger flag, body attachment and placement as the last sync
+    /// left them (<paramref name="transformUnchanged"/> as for <see cref="SyncShape"/>). Settled static colliders
+    /// take this short way each step.
+    /// </summary>
+    internal bool IsUnchanged(int bodyVersion, bool transformUnchanged)
     {
+        if (!_shapeValid || bodyVersion != _bodyVersion || isTrigger != WasTrigger) return false;
+        GetParams(out var a, out var b);
+        if (a != _paramsA || b != _paramsB) return false;
+        if (transformUnchanged) return true;
+        var t = _transform!;
+        return t.version == _transformVersion && t.parent == _parent;
+    }
+
+    /// <summary>
+    /// Refreshes <see cref="Body"/> when bodies came or went or the object moved in the hierarchy; true when it changed.
+    /// <paramref name="parentUnchanged"/> says no transform changed since the last sync (a new parent changes one).
+    /// </summary>
+    internal bool SyncBody(int bodyVersion, bool force, bool parentUnchanged = false)
+    {
+        if (!force && bodyVersion == _bodyVersion && parentUnchanged) return false;
         var parent = (_transform ??= transform).parent;
         if (!force && bodyVersion == _bodyVersion && parent == _parent) return false;
         _bodyVersion = bodyVersion;

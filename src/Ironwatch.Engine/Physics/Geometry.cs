@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Ironwatch.Engine.Physics;
 
@@ -10,8 +12,8 @@ internal static class Geometry
     public static Vector3 ClosestPointOnSegment(Vector3 p, Vector3 a, Vector3 b, out float t)
     {
         var ab = b - a;
-        var len = ab.LengthSquared();
-        t = len > Epsilon ? Math.Clamp(Vector3.Dot(p - a, ab) / len, 0f, 1f) : 0f;
+        var len = Simd.LengthSquared(ab);
+        t = len > Epsilon ? Math.Clamp(Simd.Dot(p - a, ab) / len, 0f, 1f) : 0f;
         return a + ab * t;
     }
 
@@ -21,9 +23,9 @@ internal static class Geometry
         var d1 = q1 - p1;
         var d2 = q2 - p2;
         var r = p1 - p2;
-        var a = d1.LengthSquared();
-        var e = d2.LengthSquared();
-        var f = Vector3.Dot(d2, r);
+        var a = Simd.LengthSquared(d1);
+        var e = Simd.LengthSquared(d2);
+        var f = Simd.Dot(d2, r);
         float s, t;
         if (a <= Epsilon && e <= Epsilon)
         {
@@ -38,7 +40,7 @@ internal static class Geometry
         }
         else
         {
-            var c = Vector3.Dot(d1, r);
+            var c = Simd.Dot(d1, r);
             if (e <= Epsilon)
             {
                 t = 0f;
@@ -46,7 +48,7 @@ internal static class Geometry
             }
             else
             {
-                var b = Vector3.Dot(d1, d2);
+                var b = Simd.Dot(d1, d2);
                 var denom = a * e - b * b;
                 s = denom > Epsilon ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : 0f;
                 t = (b * s + f) / e;
@@ -80,14 +82,14 @@ internal static class Geometry
             case ShapeKind.Sphere:
             {
                 var d = p - s.Center;
-                var len = d.Length();
+                var len = Simd.Length(d);
                 return len <= s.Radius ? p : s.Center + d * (s.Radius / len);
             }
             case ShapeKind.Capsule:
             {
                 var q = ClosestPointOnSegment(p, s.P0, s.P1, out _);
                 var d = p - q;
-                var len = d.Length();
+                var len = Simd.Length(d);
                 return len <= s.Radius ? p : q + d * (s.Radius / len);
             }
             default:
@@ -175,7 +177,7 @@ internal static class Geometry
         {
             ClosestPointsSegments(a.P0, a.P1, b.P0, b.P1, out var c1, out var c2);
             var r = a.Radius + b.Radius;
-            return (c1 - c2).LengthSquared() <= r * r;
+            return Simd.LengthSquared(c1 - c2) <= r * r;
         }
         if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Box) return Narrowphase.BoxesOverlap(a, b);
         ref readonly var box = ref a.Kind == ShapeKind.Box ? ref a : ref b;
@@ -187,9 +189,85 @@ internal static class Geometry
     /// <summary>True when the sphere overlaps or touches the shape.</summary>
     public static bool SphereTouches(in WorldShape s, Vector3 center, float radius)
     {
+        if (Sse.IsSupported)
+        {
+            return s.Kind == ShapeKind.Box
+                ? SphereTouchesBox(s.Center, s.Axis0, s.Axis1, s.Axis2, s.HalfExtents, center, radius)
+                : SphereTouchesRound(s.Kind == ShapeKind.Sphere, s.Center, s.P0, s.P1, s.Radius, center, radius);
+        }
         var q = ClosestPoint(s, center);
-        return (q - center).LengthSquared() <= radius * radius;
+        return Simd.LengthSquared(q - center) <= radius * radius;
     }
+
+    /// <summary>
+    /// <see cref="SphereTouches"/> for a box without branches: the box axes transposed so that the three dot products
+    /// of <see cref="WorldShape.ToLocal"/> come out of three multiplies, summed as the dot product instruction sums them
+    /// ((x + y) + (z + 0)); the clamp as a min and a max, which pick exactly as <see cref="ClampToBox"/> compares.
+    /// </summary>
+    public static bool SphereTouchesBox(Vector3 boxCenter, Vector3 axis0, Vector3 axis1, Vector3 axis2, Vector3 halfExtents, Vector3 center, float radius)
+    {
+        var p = center.AsVector128Unsafe();
+        var c = boxCenter.AsVector128Unsafe();
+        var a0 = axis0.AsVector128Unsafe();
+        var a1 = axis1.AsVector128Unsafe();
+        var a2 = axis2.AsVector128Unsafe();
+        var h = halfExtents.AsVector128Unsafe();
+        var lowPairs = Sse.UnpackLow(a0, a1);      // a0.x a1.x a0.y a1.y
+        var highPairs = Sse.UnpackHigh(a0, a1);    // a0.z a1.z
+        var ax = Sse.Shuffle(lowPairs, a2, 0b00_00_01_00);
+        var ay = Sse.Shuffle(lowPairs, a2, 0b01_01_11_10);
+        var az = Sse.Shuffle(highPairs, a2, 0b10_10_01_00);
+        var d = p - c;
+        var local = (X4(d) * ax + Y4(d) * ay) + (Z4(d) * az + Vector128<float>.Zero);
+        var clamped = Sse.Max(-h, Sse.Min(h, local));   // v < -h ? -h : v > h ? h : v
+        var onBox = c + a0 * X4(clamped) + a1 * Y4(clamped) + a2 * Z4(clamped);
+        var v = onBox - p;
+        return Dot3(v, v) <= radius * radius;
+    }
+
+    /// <summary>
+    /// <see cref="SphereTouches"/> for a sphere (<paramref name="sphereCenter"/>) or capsule (<paramref name="p0"/>–<paramref name="p1"/>)
+    /// without data-dependent branches, computing what <see cref="ClosestPoint"/> computes (dot products summed as the
+    /// dot product instruction sums them).
+    /// </summary>
+    public static bool SphereTouchesRound(bool isSphere, Vector3 sphereCenter, Vector3 p0, Vector3 p1, float shapeRadius, Vector3 center, float radius)
+    {
+        var p = center.AsVector128Unsafe();
+        Vector128<float> q;
+        if (isSphere)
+        {
+            q = sphereCenter.AsVector128Unsafe();
+        }
+        else
+        {
+            // ClosestPointOnSegment: t = |ab|² > ε ? clamp(dot(p − a, ab) / |ab|², 0, 1) : 0.
+            var a = p0.AsVector128Unsafe();
+            var ab = p1.AsVector128Unsafe() - a;
+            var len = Dot3(ab, ab);
+            var t = Sse.MaxScalar(Vector128<float>.Zero, Sse.MinScalar(Vector128.CreateScalarUnsafe(1f), Sse.DivideScalar(Dot3V(p - a, ab), Vector128.CreateScalarUnsafe(len))));
+            var tValue = len > 1e-9f ? t.ToScalar() : 0f;
+            q = a + ab * Vector128.Create(tValue);
+        }
+        // ClosestPoint: |p − q| ≤ r ? p (distance 0) : q + (p − q) × (r / |p − q|).
+        var d = p - q;
+        var length = MathF.Sqrt(Dot3(d, d));
+        var onSurface = q + d * Vector128.Create(shapeRadius / length);
+        var v = onSurface - p;
+        return (length <= shapeRadius) | (Dot3(v, v) <= radius * radius);
+    }
+
+    /// <summary>The dot product of the xyz lanes, summed as the dot product instruction sums them: (x + y) + (z + 0).</summary>
+    private static float Dot3(Vector128<float> a, Vector128<float> b)
+    {
+        var m = a * b;
+        return (m.ToScalar() + m.GetElement(1)) + (m.GetElement(2) + 0f);
+    }
+
+    private static Vector128<float> Dot3V(Vector128<float> a, Vector128<float> b) => Vector128.CreateScalarUnsafe(Dot3(a, b));
+
+    private static Vector128<float> X4(Vector128<float> v) => Sse.Shuffle(v, v, 0b00_00_00_00);
+    private static Vector128<float> Y4(Vector128<float> v) => Sse.Shuffle(v, v, 0b01_01_01_01);
+    private static Vector128<float> Z4(Vector128<float> v) => Sse.Shuffle(v, v, 0b10_10_10_10);
 
     /// <summary>
     /// The first entry of the ray into the shape within <paramref name="maxDistance"/>. A ray that starts inside the
@@ -242,12 +320,12 @@ internal static class Geometry
     public static bool RaySphere(Vector3 o, Vector3 d, Vector3 c, float r, out float t, out Vector3 n, out bool inside)
     {
         var oc = o - c;
-        var cc = oc.LengthSquared() - r * r;
+        var cc = Simd.LengthSquared(oc) - r * r;
         inside = cc < 0f;
         t = 0f;
         n = default;
         if (inside) return false;
-        var b = Vector3.Dot(oc, d);
+        var b = Simd.Dot(oc, d);
         if (b > 0f) return false;
         var disc = b * b - cc;
         if (disc < 0f) return false;
@@ -262,17 +340,17 @@ internal static class Geometry
         t = 0f;
         n = default;
         var q = ClosestPointOnSegment(o, a, b, out _);
-        inside = (o - q).LengthSquared() < r * r;
+        inside = Simd.LengthSquared(o - q) < r * r;
         if (inside) return false;
         var ba = b - a;
         var oa = o - a;
-        var baba = ba.LengthSquared();
+        var baba = Simd.LengthSquared(ba);
         if (baba > Epsilon)
         {
-            var bard = Vector3.Dot(ba, d);
-            var baoa = Vector3.Dot(ba, oa);
-            var rdoa = Vector3.Dot(d, oa);
-            var oaoa = oa.LengthSquared();
+            var bard = Simd.Dot(ba, d);
+            var baoa = Simd.Dot(ba, oa);
+            var rdoa = Simd.Dot(d, oa);
+            var oaoa = Simd.LengthSquared(oa);
             var qa = baba - bard * bard;
             var qb = baba * rdoa - baoa * bard;
             var qc = baba * oaoa - baoa * baoa - r * r * baba;
@@ -299,7 +377,10 @@ internal static class Geometry
     }
 
     /// <summary>Ray against a box centred at the origin of box space; <paramref name="inside"/> when the origin lies strictly inside.</summary>
-    public static bool RayBox(Vector3 o, Vector3 d, Vector3 h, out float t, out Vector3 n, out bool inside)
+    public static bool RayBox(Vector3 o, Vector3 d, Vector3 h, out float t, out Vector3 n, out bool inside) =>
+        Sse41.IsSupported ? RayBoxSse(o, d, h, out t, out n, out inside) : RayBoxScalar(o, d, h, out t, out n, out inside);
+
+    internal static bool RayBoxScalar(Vector3 o, Vector3 d, Vector3 h, out float t, out Vector3 n, out bool inside)
     {
         t = 0f;
         n = default;
@@ -339,8 +420,56 @@ internal static class Geometry
         return true;
     }
 
+    /// <summary>
+    /// <see cref="RayBox"/> with the three slabs computed at once and the axis picked by selects: the same result
+    /// (a parallel axis takes no part, as the loop's <c>continue</c> does; the entry axis is the first of the largest
+    /// entries), without the branches a random ray direction mispredicts.
+    /// </summary>
+    internal static bool RayBoxSse(Vector3 o, Vector3 d, Vector3 h, out float t, out Vector3 n, out bool inside)
+    {
+        t = 0f;
+        n = default;
+        var ov = o.AsVector128Unsafe();
+        var dv = d.AsVector128Unsafe();
+        var hv = h.AsVector128Unsafe();
+        const int Xyz = 0b111;
+        inside = ((int)Vector128.ExtractMostSignificantBits(Vector128.LessThan(Vector128.Abs(ov), hv)) & Xyz) == Xyz;
+        if (inside) return false;
+        var parallel = Vector128.LessThan(Vector128.Abs(dv), Vector128.Create(1e-12f));
+        var outsideSlab = parallel & (Vector128.LessThan(ov, -hv) | Vector128.GreaterThan(ov, hv));
+        if (((int)Vector128.ExtractMostSignificantBits(outsideSlab) & Xyz) != 0) return false;
+        var inverse = Vector128<float>.One / dv;
+        var t1 = (-hv - ov) * inverse;
+        var t2 = (hv - ov) * inverse;
+        // NaN never wins a comparison, so a parallel axis changes neither bound.
+        var nan = Vector128.Create(float.NaN);
+        var near = Vector128.ConditionalSelect(parallel, nan, Vector128.Min(t1, t2));
+        var far = Vector128.ConditionalSelect(parallel, nan, Vector128.Max(t1, t2));
+        var tMin = Vector128.Create(float.NegativeInfinity);
+        var tMax = Vector128.Create(float.PositiveInfinity);
+        var axis = -1;
+        for (var i = 0; i < 3; i++)
+        {
+            var ni = Vector128.CreateScalarUnsafe(near.GetElement(i));
+            var fi = Vector128.CreateScalarUnsafe(far.GetElement(i));
+            var takes = Sse.CompareScalarGreaterThan(ni, tMin).AsInt32().ToScalar();   // near > tMin: -1, else 0
+            axis = (axis & ~takes) | (i & takes);
+            tMin = Sse.MaxScalar(ni, tMin);   // near > tMin ? near : tMin
+            tMax = Sse.MinScalar(fi, tMax);   // far < tMax ? far : tMax
+        }
+        var enter = tMin.ToScalar();
+        var exit = tMax.ToScalar();
+        if (enter > exit || axis < 0 || exit < 0f || enter < 0f) return false;
+        t = enter;
+        // Axis(axis) * sign, lane by lane: sign on the axis, 0 × sign elsewhere.
+        var sign = d.AsVector128Unsafe().GetElement(axis) > 0f ? -1f : 1f;
+        var onAxis = Vector128.Equals(Vector128.Create(0, 1, 2, 3), Vector128.Create(axis)).AsSingle();
+        n = Vector128.ConditionalSelect(onAxis, Vector128.Create(sign), Vector128.Create(0f * sign)).AsVector3();
+        return true;
+    }
+
     /// <summary>Ray against the box grown by <paramref name="r"/> with rounded edges (a sphere cast against a box), in box space.</summary>
-    private static bool RayRoundedBox(Vector3 o, Vector3 d, Vector3 h, float r, out float t, out Vector3 n)
+    internal static bool RayRoundedBox(Vector3 o, Vector3 d, Vector3 h, float r, out float t, out Vector3 n)
     {
         t = 0f;
         n = default;
@@ -391,10 +520,33 @@ internal static class Geometry
     public static Vector3 Axis(int i) => i == 0 ? Vector3.UnitX : i == 1 ? Vector3.UnitY : Vector3.UnitZ;
 
     /// <summary>
-    /// Whether the ray meets the AABB between 0 and <paramref name="maxT"/>; <paramref name="tEnter"/> is where it
-    /// enters (0 when it starts inside). Scalar with plain comparisons: the hottest test of every query.
+    /// Whether the ray meets the AABB between 0 and <paramref name="maxT"/>: the hottest test of every query. The
+    /// SSE form computes the three slabs at once and keeps no data-dependent branch; its min and max instructions
+    /// pick operands exactly as the scalar comparisons do (NaN and signed zeros included), so both forms agree.
     /// </summary>
-    public static bool RayAabb(Vector3 o, Vector3 invD, Vector3 min, Vector3 max, float maxT, out float tEnter)
+    public static bool RayAabb(Vector3 o, Vector3 invD, Vector3 min, Vector3 max, float maxT)
+    {
+        if (Sse.IsSupported)
+        {
+            var origin = o.AsVector128Unsafe();
+            var inverse = invD.AsVector128Unsafe();
+            var t1 = (min.AsVector128Unsafe() - origin) * inverse;
+            var t2 = (max.AsVector128Unsafe() - origin) * inverse;
+            var near = Sse.Min(t1, t2);     // t1 < t2 ? t1 : t2, per axis
+            var far = Sse.Max(t2, t1);      // t2 > t1 ? t2 : t1
+            // Then X, Z, Y in the scalar order: lo = near > lo ? near : lo, hi = far < hi ? far : hi.
+            var lo = Sse.MaxScalar(Sse.Shuffle(near, near, 0b10_10_10_10), near);
+            var hi = Sse.MinScalar(Sse.Shuffle(far, far, 0b10_10_10_10), far);
+            lo = Sse.MaxScalar(Sse.Shuffle(near, near, 0b01_01_01_01), lo);
+            hi = Sse.MinScalar(Sse.Shuffle(far, far, 0b01_01_01_01), hi);
+            lo = Sse.MaxScalar(Vector128<float>.Zero, lo);
+            hi = Sse.MinScalar(Vector128.CreateScalarUnsafe(maxT), hi);
+            return lo.ToScalar() <= hi.ToScalar();
+        }
+        return RayAabbScalar(o, invD, min, max, maxT);
+    }
+
+    internal static bool RayAabbScalar(Vector3 o, Vector3 invD, Vector3 min, Vector3 max, float maxT)
     {
         // X and Z first: the grid is a ground-plane grid, and most boxes beside a ray miss it there.
         var a = (min.X - o.X) * invD.X;
@@ -407,7 +559,6 @@ internal static class Geometry
         var far = a < b ? b : a;
         if (near > lo) lo = near;
         if (far < hi) hi = far;
-        tEnter = 0f;
         if (lo > hi) return false;
         a = (min.Y - o.Y) * invD.Y;
         b = (max.Y - o.Y) * invD.Y;
@@ -417,7 +568,18 @@ internal static class Geometry
         if (far < hi) hi = far;
         if (lo < 0f) lo = 0f;
         if (maxT < hi) hi = maxT;
-        tEnter = lo;
         return lo <= hi;
+    }
+
+    /// <summary>Whether two boxes overlap or touch (NaN never separates, as with plain comparisons).</summary>
+    public static bool BoxesTouch(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax)
+    {
+        if (Sse.IsSupported)
+        {
+            var apart = Sse.Or(Sse.CompareGreaterThan(aMin.AsVector128Unsafe(), bMax.AsVector128Unsafe()),
+                Sse.CompareLessThan(aMax.AsVector128Unsafe(), bMin.AsVector128Unsafe()));
+            return (Sse.MoveMask(apart) & 0b111) == 0;
+        }
+        return !(aMin.X > bMax.X || aMax.X < bMin.X || aMin.Y > bMax.Y || aMax.Y < bMin.Y || aMin.Z > bMax.Z || aMax.Z < bMin.Z);
     }
 }

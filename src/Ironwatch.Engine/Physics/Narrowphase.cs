@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Ironwatch.Engine.Physics;
 
@@ -6,6 +9,7 @@ namespace Ironwatch.Engine.Physics;
 /// Contact manifolds between two world shapes: up to four points closer than a margin, with normals from the
 /// first shape to the second.
 /// </summary>
+[SkipLocalsInit]   // every stackalloc buffer here is written before it is read
 internal static class Narrowphase
 {
     public const int MaxPoints = 4;
@@ -43,10 +47,10 @@ internal static class Narrowphase
     {
         var da = a.P1 - a.P0;
         var db = b.P1 - b.P0;
-        var la = da.Length();
-        var lb = db.Length();
+        var la = Simd.Length(da);
+        var lb = Simd.Length(db);
         if (la < 1e-4f || lb < 1e-4f) return count;
-        if (MathF.Abs(Vector3.Dot(da, db)) < 0.995f * la * lb) return count;
+        if (MathF.Abs(Simd.Dot(da, db)) < 0.995f * la * lb) return count;
         // Test each end of a against b; keep the one farther from the first point.
         Span<Vector3> ends = stackalloc Vector3[2] { a.P0, a.P1 };
         var first = output[0].Point;
@@ -58,7 +62,7 @@ internal static class Narrowphase
         {
             var q = Geometry.ClosestPointOnSegment(end, b.P0, b.P1, out _);
             if (SpherePair(end, a.Radius, q, b.Radius, margin, one, 0) == 0) continue;
-            var dist = (one[0].Point - first).LengthSquared();
+            var dist = Simd.LengthSquared(one[0].Point - first);
             if (dist > bestDist) { bestDist = dist; best = one[0]; found = true; }
         }
         if (found && bestDist > 1e-4f) output[count++] = best;
@@ -68,7 +72,7 @@ internal static class Narrowphase
     private static int SpherePair(Vector3 ca, float ra, Vector3 cb, float rb, float margin, Span<ContactPoint> output, int index)
     {
         var d = cb - ca;
-        var dist = d.Length();
+        var dist = Simd.Length(d);
         var sep = dist - ra - rb;
         if (sep > margin) return index;
         var n = dist > 1e-7f ? d / dist : Vector3.UnitY;
@@ -95,8 +99,8 @@ internal static class Narrowphase
             var distSq = Geometry.SegmentBoxClosest(box, round.P0, round.P1, out var t);
             if (t > 0.001f && t < 0.999f)
             {
-                var endA = (box.ToLocal(round.P0) - Geometry.ClampToBox(box.ToLocal(round.P0), box.HalfExtents)).LengthSquared();
-                var endB = (box.ToLocal(round.P1) - Geometry.ClampToBox(box.ToLocal(round.P1), box.HalfExtents)).LengthSquared();
+                var endA = Simd.LengthSquared(box.ToLocal(round.P0) - Geometry.ClampToBox(box.ToLocal(round.P0), box.HalfExtents));
+                var endB = Simd.LengthSquared(box.ToLocal(round.P1) - Geometry.ClampToBox(box.ToLocal(round.P1), box.HalfExtents));
                 if (distSq < MathF.Min(endA, endB) - 1e-6f || distSq == 0f)
                     count = SphereBox(Vector3.Lerp(round.P0, round.P1, t), round.Radius, box, margin, output, count);
             }
@@ -114,7 +118,7 @@ internal static class Narrowphase
         var h = box.HalfExtents;
         var q = Geometry.ClampToBox(local, h);
         var d = local - q;
-        var distSq = d.LengthSquared();
+        var distSq = Simd.LengthSquared(d);
         Vector3 normalLocal;  // from the sphere towards the box
         float sep;
         Vector3 surface;
@@ -181,7 +185,7 @@ internal static class Narrowphase
         for (var i = 0; i < 3; i++)
         for (var j = 0; j < 3; j++)
         {
-            r[i * 3 + j] = Vector3.Dot(aa[i], ba[j]);
+            r[i * 3 + j] = Simd.Dot(aa[i], ba[j]);
             absR[i * 3 + j] = MathF.Abs(r[i * 3 + j]) + 1e-6f;
         }
 
@@ -190,7 +194,7 @@ internal static class Narrowphase
         var bestFaceKind = -1;
         for (var i = 0; i < 3; i++)
         {
-            var dist = Vector3.Dot(t, aa[i]);
+            var dist = Simd.Dot(t, aa[i]);
             var ra = Geometry.Component(ha, i);
             var rb = hb.X * absR[i * 3] + hb.Y * absR[i * 3 + 1] + hb.Z * absR[i * 3 + 2];
             var sep = MathF.Abs(dist) - ra - rb;
@@ -204,7 +208,7 @@ internal static class Narrowphase
         }
         for (var j = 0; j < 3; j++)
         {
-            var dist = Vector3.Dot(t, ba[j]);
+            var dist = Simd.Dot(t, ba[j]);
             var ra = ha.X * absR[j] + ha.Y * absR[3 + j] + ha.Z * absR[6 + j];
             var rb = Geometry.Component(hb, j);
             var sep = MathF.Abs(dist) - ra - rb;
@@ -220,23 +224,30 @@ internal static class Narrowphase
         var bestEdge = float.NegativeInfinity;
         var bestEdgeAxis = Vector3.Zero;
         var bestEdgeKind = -1;
-        for (var i = 0; i < 3; i++)
-        for (var j = 0; j < 3; j++)
+        if (Sse.IsSupported)
         {
-            var axis = Vector3.Cross(aa[i], ba[j]);
-            var len = axis.Length();
-            if (len < 1e-4f) continue;   // parallel edges: the face axes already cover them
-            axis /= len;
-            var dist = Vector3.Dot(t, axis);
-            var ra = ha.X * MathF.Abs(Vector3.Dot(aa[0], axis)) + ha.Y * MathF.Abs(Vector3.Dot(aa[1], axis)) + ha.Z * MathF.Abs(Vector3.Dot(aa[2], axis));
-            var rb = hb.X * MathF.Abs(Vector3.Dot(ba[0], axis)) + hb.Y * MathF.Abs(Vector3.Dot(ba[1], axis)) + hb.Z * MathF.Abs(Vector3.Dot(ba[2], axis));
-            var sep = MathF.Abs(dist) - ra - rb;
-            if (sep > margin) return false;
-            if (sep > bestEdge)
+            if (!EdgeAxesSse(a, b, t, margin, ref bestEdge, ref bestEdgeAxis, ref bestEdgeKind)) return false;
+        }
+        else
+        {
+            for (var i = 0; i < 3; i++)
+            for (var j = 0; j < 3; j++)
             {
-                bestEdge = sep;
-                bestEdgeAxis = dist >= 0f ? axis : -axis;
-                bestEdgeKind = 6 + i * 3 + j;
+                var axis = Vector3.Cross(aa[i], ba[j]);
+                var len = Simd.Length(axis);
+                if (len < 1e-4f) continue;   // parallel edges: the face axes already cover them
+                axis /= len;
+                var dist = Simd.Dot(t, axis);
+                var ra = ha.X * MathF.Abs(Simd.Dot(aa[0], axis)) + ha.Y * MathF.Abs(Simd.Dot(aa[1], axis)) + ha.Z * MathF.Abs(Simd.Dot(aa[2], axis));
+                var rb = hb.X * MathF.Abs(Simd.Dot(ba[0], axis)) + hb.Y * MathF.Abs(Simd.Dot(ba[1], axis)) + hb.Z * MathF.Abs(Simd.Dot(ba[2], axis));
+                var sep = MathF.Abs(dist) - ra - rb;
+                if (sep > margin) return false;
+                if (sep > bestEdge)
+                {
+                    bestEdge = sep;
+                    bestEdgeAxis = dist >= 0f ? axis : -axis;
+                    bestEdgeKind = 6 + i * 3 + j;
+                }
             }
         }
         edgeSeparation = bestEdge;
@@ -256,6 +267,61 @@ internal static class Narrowphase
         return true;
     }
 
+    /// <summary>
+    /// The nine edge axes of <see cref="BoxSat"/>, three at a time: lane j of a pass over edge i of a holds the axis
+    /// edge i × edge j of b, axis by axis, and every lane computes what the one-axis loop computes (the same cross
+    /// products, dot products summed as <see cref="Simd.Dot(Vector3, Vector3)"/> sums them, the same divisions). The lanes
+    /// are then taken in the loop's order, so the first separating axis and the best one come out the same.
+    /// </summary>
+    private static bool EdgeAxesSse(in WorldShape a, in WorldShape b, Vector3 t, float margin, ref float bestEdge, ref Vector3 bestEdgeAxis, ref int bestEdgeKind)
+    {
+        var bx = Vector128.Create(b.Axis0.X, b.Axis1.X, b.Axis2.X, 0f);
+        var by = Vector128.Create(b.Axis0.Y, b.Axis1.Y, b.Axis2.Y, 0f);
+        var bz = Vector128.Create(b.Axis0.Z, b.Axis1.Z, b.Axis2.Z, 0f);
+        var ha = a.HalfExtents;
+        var hb = b.HalfExtents;
+        for (var i = 0; i < 3; i++)
+        {
+            var ai = AxisOf(a, i);
+            var ax = Vector128.Create(ai.X);
+            var ay = Vector128.Create(ai.Y);
+            var az = Vector128.Create(ai.Z);
+            var x = ay * bz - az * by;
+            var y = az * bx - ax * bz;
+            var z = ax * by - ay * bx;
+            var len = Vector128.Sqrt(Dot(x, y, z, x, y, z));
+            x /= len;
+            y /= len;
+            z /= len;
+            var dist = Dot(t, x, y, z);
+            var ra = (Vector128.Create(ha.X) * Vector128.Abs(Dot(a.Axis0, x, y, z)) + Vector128.Create(ha.Y) * Vector128.Abs(Dot(a.Axis1, x, y, z)))
+                + Vector128.Create(ha.Z) * Vector128.Abs(Dot(a.Axis2, x, y, z));
+            var rb = (Vector128.Create(hb.X) * Vector128.Abs(Dot(b.Axis0, x, y, z)) + Vector128.Create(hb.Y) * Vector128.Abs(Dot(b.Axis1, x, y, z)))
+                + Vector128.Create(hb.Z) * Vector128.Abs(Dot(b.Axis2, x, y, z));
+            var sep = Vector128.Abs(dist) - ra - rb;
+            for (var j = 0; j < 3; j++)
+            {
+                if (len.GetElement(j) < 1e-4f) continue;   // parallel edges: the face axes already cover them
+                var s = sep.GetElement(j);
+                if (s > margin) return false;
+                if (!(s > bestEdge)) continue;
+                bestEdge = s;
+                var axis = new Vector3(x.GetElement(j), y.GetElement(j), z.GetElement(j));
+                bestEdgeAxis = dist.GetElement(j) >= 0f ? axis : -axis;
+                bestEdgeKind = 6 + i * 3 + j;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Per lane (x1·x2 + y1·y2) + (z1·z2 + 0), the sum of <see cref="Simd.Dot(Vector3, Vector3)"/>.</summary>
+    private static Vector128<float> Dot(Vector128<float> x1, Vector128<float> y1, Vector128<float> z1, Vector128<float> x2, Vector128<float> y2, Vector128<float> z2) =>
+        (x1 * x2 + y1 * y2) + (z1 * z2 + Vector128<float>.Zero);
+
+    /// <summary>Per lane the dot product of <paramref name="v"/> with the lane's axis.</summary>
+    private static Vector128<float> Dot(Vector3 v, Vector128<float> x, Vector128<float> y, Vector128<float> z) =>
+        (Vector128.Create(v.X) * x + Vector128.Create(v.Y) * y) + (Vector128.Create(v.Z) * z + Vector128<float>.Zero);
+
     private static int BoxBox(in WorldShape a, in WorldShape b, float margin, Span<ContactPoint> output)
     {
         if (!BoxSat(a, b, margin, out var n, out var separation, out var kind, out _)) return 0;
@@ -274,8 +340,8 @@ internal static class Narrowphase
         {
             var axA = AxisOf(a, k);
             var axB = AxisOf(b, k);
-            if (k != edgeA) pa += axA * (Geometry.Component(a.HalfExtents, k) * (Vector3.Dot(axA, n) >= 0f ? 1f : -1f));
-            if (k != edgeB) pb += axB * (Geometry.Component(b.HalfExtents, k) * (Vector3.Dot(axB, n) >= 0f ? -1f : 1f));
+            if (k != edgeA) pa += axA * (Geometry.Component(a.HalfExtents, k) * (Simd.Dot(axA, n) >= 0f ? 1f : -1f));
+            if (k != edgeB) pb += axB * (Geometry.Component(b.HalfExtents, k) * (Simd.Dot(axB, n) >= 0f ? -1f : 1f));
         }
         var da = AxisOf(a, edgeA) * Geometry.Component(a.HalfExtents, edgeA);
         var db = AxisOf(b, edgeB) * Geometry.Component(b.HalfExtents, edgeB);
@@ -297,7 +363,7 @@ internal static class Narrowphase
         var bestDot = 0f;
         for (var k = 0; k < 3; k++)
         {
-            var dot = Vector3.Dot(AxisOf(inc, k), n);
+            var dot = Simd.Dot(AxisOf(inc, k), n);
             if (MathF.Abs(dot) > MathF.Abs(bestDot)) { bestDot = dot; best = k; }
         }
         var incNormal = AxisOf(inc, best) * (bestDot > 0f ? -1f : 1f);
@@ -320,17 +386,17 @@ internal static class Narrowphase
         var axV = AxisOf(reference, iv);
         var hu = Geometry.Component(reference.HalfExtents, iu);
         var hv = Geometry.Component(reference.HalfExtents, iv);
-        count = Clip(poly, count, temp, axU, Vector3.Dot(axU, refCenter) + hu);
-        count = Clip(temp, count, poly, -axU, -Vector3.Dot(axU, refCenter) + hu);
-        count = Clip(poly, count, temp, axV, Vector3.Dot(axV, refCenter) + hv);
-        count = Clip(temp, count, poly, -axV, -Vector3.Dot(axV, refCenter) + hv);
+        count = Clip(poly, count, temp, axU, Simd.Dot(axU, refCenter) + hu);
+        count = Clip(temp, count, poly, -axU, -Simd.Dot(axU, refCenter) + hu);
+        count = Clip(poly, count, temp, axV, Simd.Dot(axV, refCenter) + hv);
+        count = Clip(temp, count, poly, -axV, -Simd.Dot(axV, refCenter) + hv);
         if (count == 0) return 0;
 
         Span<ContactPoint> found = stackalloc ContactPoint[16];
         var kept = 0;
         for (var i = 0; i < count; i++)
         {
-            var sep = Vector3.Dot(poly[i] - refCenter, n);
+            var sep = Simd.Dot(poly[i] - refCenter, n);
             if (sep > margin) continue;
             found[kept++] = new ContactPoint(poly[i] - n * (sep * 0.5f), flip ? -n : n, sep);
         }
@@ -343,11 +409,11 @@ internal static class Narrowphase
         var outCount = 0;
         if (count == 0) return 0;
         var prev = input[count - 1];
-        var prevDist = Vector3.Dot(prev, normal) - offset;
+        var prevDist = Simd.Dot(prev, normal) - offset;
         for (var i = 0; i < count; i++)
         {
             var cur = input[i];
-            var curDist = Vector3.Dot(cur, normal) - offset;
+            var curDist = Simd.Dot(cur, normal) - offset;
             if (curDist <= 0f)
             {
                 if (prevDist > 0f && outCount < output.Length) output[outCount++] = Vector3.Lerp(prev, cur, prevDist / (prevDist - curDist));
@@ -379,7 +445,7 @@ internal static class Narrowphase
         var bestD = -1f;
         for (var i = 0; i < n; i++)
         {
-            var d = (points[i].Point - points[i0].Point).LengthSquared();
+            var d = Simd.LengthSquared(points[i].Point - points[i0].Point);
             if (d > bestD) { bestD = d; i1 = i; }
         }
         var i2 = -1;
@@ -387,7 +453,7 @@ internal static class Narrowphase
         for (var i = 0; i < n; i++)
         {
             if (i == i0 || i == i1) continue;
-            var area = Vector3.Cross(points[i1].Point - points[i0].Point, points[i].Point - points[i0].Point).LengthSquared();
+            var area = Simd.LengthSquared(Vector3.Cross(points[i1].Point - points[i0].Point, points[i].Point - points[i0].Point));
             if (area > bestA) { bestA = area; i2 = i; }
         }
         var i3 = -1;
@@ -396,7 +462,7 @@ internal static class Narrowphase
         {
             if (i == i0 || i == i1 || i == i2) continue;
             var p = points[i].Point;
-            var m = MathF.Min((p - points[i0].Point).LengthSquared(), MathF.Min((p - points[i1].Point).LengthSquared(), (p - points[i2].Point).LengthSquared()));
+            var m = MathF.Min(Simd.LengthSquared(p - points[i0].Point), MathF.Min(Simd.LengthSquared(p - points[i1].Point), Simd.LengthSquared(p - points[i2].Point)));
             if (m > bestM) { bestM = m; i3 = i; }
         }
         output[0] = points[i0];

@@ -53,7 +53,8 @@ public sealed partial class PhysicsWorld
         (_triggers, _triggersNext) = (_triggersNext, _triggers);
         _triggersNext.Clear();
 
-        for (var i = 0; i < _colliders.Count; i++) _colliders[i].Changed = false;
+        // Changes noticed from now on count for the next step.
+        _changeStep = _step + 1;
     }
 
     private bool ContactStillPossible(Collider a, Collider b)

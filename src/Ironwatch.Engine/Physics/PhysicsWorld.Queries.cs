@@ -1,4 +1,8 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
 using Ironwatch.Engine.Rendering;
 
 namespace Ironwatch.Engine.Physics;
@@ -6,7 +10,7 @@ namespace Ironwatch.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<RaycastHit> _hits = new();
-    private readonly List<Collider> _overlaps = new();
+    private readonly ColliderList _overlaps = new();
 
     /// <summary>
     /// The nearest collider along the ray within <paramref name="maxDistance"/> metres whose layer is in
@@ -36,7 +40,7 @@ public sealed partial class PhysicsWorld
     /// <summary>The nearest collider on the segment from <paramref name="start"/> to <paramref name="end"/>.</summary>
     public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hitInfo, int layerMask = Physics.DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
-        Raycast(start, end - start, out hitInfo, (end - start).Length(), layerMask, queryTriggerInteraction);
+        Raycast(start, end - start, out hitInfo, Simd.Length(end - start), layerMask, queryTriggerInteraction);
 
     /// <summary>Every collider along the ray (filtered as <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, QueryTriggerInteraction)"/>), nearest first. Allocates the array.</summary>
     public RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = Physics.DefaultRaycastLayers,
@@ -90,7 +94,7 @@ public sealed partial class PhysicsWorld
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         CollectOverlaps(position, radius, layerMask, queryTriggerInteraction);
-        var result = _overlaps.Count == 0 ? Array.Empty<Collider>() : _overlaps.ToArray();
+        var result = _overlaps.ToArray();
         _overlaps.Clear();
         return result;
     }
@@ -100,9 +104,14 @@ public sealed partial class PhysicsWorld
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         ArgumentNullException.ThrowIfNull(results);
+        if (results.Length > 0 && results.GetType() == typeof(Collider[]))
+        {
+            // Straight into the caller's array, and done once it is full: later colliders would not be returned.
+            return CollectOverlaps(position, radius, layerMask, queryTriggerInteraction, results.Length, results);
+        }
         CollectOverlaps(position, radius, layerMask, queryTriggerInteraction);
         var count = Math.Min(results.Length, _overlaps.Count);
-        _overlaps.CopyTo(0, results, 0, count);
+        _overlaps.CopyTo(results, count);
         _overlaps.Clear();
         return count;
     }
@@ -111,7 +120,7 @@ public sealed partial class PhysicsWorld
     public bool CheckSphere(Vector3 position, float radius, int layerMask = Physics.AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
-        CollectOverlaps(position, radius, layerMask, queryTriggerInteraction);
+        CollectOverlaps(position, radius, layerMask, queryTriggerInteraction, wanted: 1);
         var any = _overlaps.Count > 0;
         _overlaps.Clear();
         return any;
@@ -132,7 +141,7 @@ public sealed partial class PhysicsWorld
         {
             var c = _pending[i];
             if (!c.SyncShape()) continue;
-            c.Changed = true;
+            c.ChangeStep = _changeStep;
             c.GridMin = c.Shape.Min;
             c.GridMax = c.Shape.Max;
         }
@@ -141,7 +150,7 @@ public sealed partial class PhysicsWorld
     private bool PrepareRay(ref Vector3 origin, ref Vector3 direction, float maxDistance)
     {
         SyncPending();
-        var length = direction.Length();
+        var length = Simd.Length(direction);
         if (!(length > 1e-12f) || !float.IsFinite(length) || !(maxDistance >= 0f)) return false;
         if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z)) return false;
         direction /= length;
@@ -168,22 +177,166 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void CollectOverlaps(Vector3 position, float radius, int layerMask, QueryTriggerInteraction q)
+    /// <summary>
+    /// Collects the colliders the sphere touches, in the order callers see, until <paramref name="wanted"/> are found:
+    /// into <paramref name="direct"/> (a plain <c>Collider[]</c>) when given, else into <see cref="_overlaps"/>.
+    /// Returns how many were found.
+    /// </summary>
+    private int CollectOverlaps(Vector3 position, float radius, int layerMask, QueryTriggerInteraction q, int wanted = int.MaxValue, Collider[]? direct = null)
     {
         _overlaps.Clear();
         SyncPending();
-        if (!(radius >= 0f) || !float.IsFinite(position.X + position.Y + position.Z + radius)) return;
-        var triggers = HitsTriggers(q);
-        var r = new Vector3(radius);
-        Gather(position - r, position + r, _candidates, includeStatic: true);
-        for (var i = 0; i < _candidates.Count; i++)
+        if (!(radius >= 0f) || !float.IsFinite(position.X + position.Y + position.Z + radius)) return 0;
+        SphereQuery sphere;
+        sphere.Center = position;
+        sphere.Radius = radius;
+        sphere.Min = position - new Vector3(radius);
+        sphere.Max = position + new Vector3(radius);
+        sphere.LayerMask = layerMask;
+        sphere.Triggers = HitsTriggers(q);
+        sphere.Wanted = wanted;
+        sphere.Direct = direct;
+        sphere.Count = 0;
+        sphere.Stamp = NextStamp();
+        sphere.Lanes = new BlockTests.BoxLanes(sphere.Min, sphere.Max);
+        // Static grid, moving grid, then colliders enabled since the last sync: the order callers see.
+        if (OverlapGrid(_staticGrid, ref sphere) || OverlapGrid(_movingGrid, ref sphere)) return sphere.Count;
+        for (var i = 0; i < _pending.Count; i++)
         {
-            var c = _candidates[i];
-            if ((layerMask & (1 << (c.gameObject.layer & 31))) == 0) continue;
-            if (c.isTrigger && !triggers) continue;
-            if (Geometry.SphereTouches(c.Shape, position, radius)) _overlaps.Add(c);
+            var c = _pending[i];
+            if (c.QueryStamp == sphere.Stamp) continue;
+            c.QueryStamp = sphere.Stamp;
+            if (!Overlaps(c.GridMin, c.GridMax, sphere.Min, sphere.Max)) continue;
+            if (!Geometry.SphereTouches(c.Shape, position, radius)) continue;
+            if (TakeOverlap(c, ref sphere)) return sphere.Count;
         }
+        return sphere.Count;
     }
+
+    /// <summary>The overlap query's part in one grid; true when the query has all the colliders it wants.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]   // keeps the inlined block tests within the JIT's budget
+    private bool OverlapGrid(SpatialGrid grid, ref SphereQuery sphere)
+    {
+        var cells = grid.CellsCovered(sphere.Min, sphere.Max, out var x0, out var x1, out var z0, out var z1);
+        // Ask for the covered rows' blocks first: they are on their way while the large items and the first rows are tested.
+        var dense = grid.Dense && cells > 0 && cells <= grid.EntryCount;
+        if (dense)
+        {
+            for (var x = x0; x <= x1; x++) PrefetchRow(grid.Row(x, z0, z1));
+        }
+        var large = grid.Large;
+        for (var i = 0; i < large.Length; i++)
+        {
+            var item = large[i];
+            if (!grid.Visit(item, sphere.Stamp)) continue;
+            ref readonly var box = ref grid.Boxes[item];
+            if (!Overlaps(box.Min, box.Max, sphere.Min, sphere.Max)) continue;
+            if (TakeGridOverlap(grid, item, ref sphere)) return true;
+        }
+        if (cells == 0) return false;
+        if (dense)
+        {
+            // A row of cells is one run of blocks, in cell order; an item counts at its first listing in that
+            // order, as a visit mark would let it.
+            for (var x = x0; x <= x1; x++)
+                if (OverlapDense(grid, grid.Row(x, z0, z1), x0, z0, ref sphere)) return true;
+            return false;
+        }
+        if (grid.Dense) return OverlapDense(grid, grid.AllBlocks, int.MinValue, int.MinValue, ref sphere);
+        if (cells > grid.EntryCount) return OverlapBlocks(grid, grid.AllBlocks, ref sphere);
+        for (var x = x0; x <= x1; x++)
+        for (var z = z0; z <= z1; z++)
+            if (OverlapBlocks(grid, grid.Bucket(x, z, false), ref sphere)) return true;
+        return false;
+    }
+
+    /// <summary>Blocks of a hashed grid, whose buckets mix cells: visit marks keep an item to its first listing.</summary>
+    private bool OverlapBlocks(SpatialGrid grid, ReadOnlySpan<EntryBlock> blocks, ref SphereQuery sphere)
+    {
+        for (var k = 0; k < blocks.Length; k++)
+        {
+            ref readonly var block = ref blocks[k];
+            var touching = BlockTests.Touching(block, sphere.Lanes);
+            while (touching != 0)
+            {
+                var item = block.Item(BitOperations.TrailingZeroCount(touching));
+                touching &= touching - 1;
+                if (!grid.Visit(item, sphere.Stamp)) continue;
+                if (TakeGridOverlap(grid, item, ref sphere)) return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Blocks of a dense grid in row order from (<paramref name="fromX"/>, <paramref name="fromZ"/>): each item at its first listing.</summary>
+    private bool OverlapDense(SpatialGrid grid, ReadOnlySpan<EntryBlock> blocks, int fromX, int fromZ, ref SphereQuery sphere)
+    {
+        var marks = grid.Marks;
+        for (var k = 0; k < blocks.Length; k++)
+        {
+            ref readonly var block = ref blocks[k];
+            var touching = BlockTests.Touching(block, sphere.Lanes);
+            if (touching == 0) continue;
+            touching &= BlockTests.FirstListing(block, fromX, fromZ);
+            // Touch the candidates' colliders (for their trigger flags) before testing any: they lie apart in
+            // memory, and reads issued together overlap their waits.
+            var triggers = 0;
+            for (var bits = touching; bits != 0; bits &= bits - 1)
+            {
+                var lane = BitOperations.TrailingZeroCount(bits);
+                var item = block.Item(lane);
+                Prefetch(grid.Shapes, item);
+                if (grid.Items[item].Value.isTrigger) triggers |= 1 << lane;
+            }
+            while (touching != 0)
+            {
+                var lane = BitOperations.TrailingZeroCount(touching);
+                var item = block.Item(lane);
+                touching &= touching - 1;
+                if (marks[item] == SpatialGrid.Dead) continue;
+                if (TakeGridOverlap(grid, item, (triggers >> lane & 1) != 0, ref sphere)) return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The exact test of one grid item, then its trigger flag and layer, which are read live from the collider and
+    /// its object (the layer read starts before the exact test, whose work hides its trip to memory; a query of every
+    /// layer needs no layer at all).
+    /// </summary>
+    private bool TakeGridOverlap(SpatialGrid grid, int item, ref SphereQuery sphere) =>
+        TakeGridOverlap(grid, item, grid.Items[item].Value.isTrigger, ref sphere);
+
+    private bool TakeGridOverlap(SpatialGrid grid, int item, bool isTrigger, ref SphereQuery sphere)
+    {
+        var c = grid.Items[item].Value;
+        var layer = sphere.LayerMask == Physics.AllLayers ? 0 : grid.Objects[item].layer;
+        if (!grid.Shapes[item].SphereTouches(sphere.Center, sphere.Radius)) return false;
+        if (isTrigger && !sphere.Triggers) return false;
+        if ((sphere.LayerMask & (1 << (layer & 31))) == 0) return false;
+        Keep(c, ref sphere);
+        return sphere.Count >= sphere.Wanted;
+    }
+
+    /// <summary>Keeps a collider the sphere touches when its layer and trigger flag let it count; true when the query has all it wants.</summary>
+    private bool TakeOverlap(Collider c, ref SphereQuery sphere)
+    {
+        if (c.isTrigger && !sphere.Triggers) return false;
+        if ((sphere.LayerMask & (1 << (c.gameObject.layer & 31))) == 0) return false;
+        Keep(c, ref sphere);
+        return sphere.Count >= sphere.Wanted;
+    }
+
+    private void Keep(Collider c, ref SphereQuery sphere)
+    {
+        // A plain Collider[] holds any collider: the store needs no type check.
+        if (sphere.Direct is not null) Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(sphere.Direct), sphere.Count) = c;
+        else _overlaps.Add(c);
+        sphere.Count++;
+    }
+
+    private static bool Overlaps(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) => Geometry.BoxesTouch(aMin, aMax, bMin, bMax);
 
     /// <summary>
     /// Walks the grid cells along the ray (widened by <paramref name="radius"/> for a sphere cast) and tests what
@@ -192,154 +345,421 @@ public sealed partial class PhysicsWorld
     private bool RayQuery(Vector3 origin, Vector3 d, float maxDistance, int layerMask, bool triggers, float radius, List<RaycastHit>? all, out RaycastHit nearest)
     {
         nearest = default;
-        var stamp = ++_queryStamp;
-        var best = maxDistance;
-        Collider? bestCollider = null;
-        var bestNormal = Vector3.Zero;
-        var inverse = new Vector3(SafeInverse(d.X), SafeInverse(d.Y), SafeInverse(d.Z));
-
-        TestList(_staticGrid.Large, ColliderRole.Static, ref best, ref bestCollider, ref bestNormal);
-        TestList(_movingGrid.Large, ColliderRole.Body, ref best, ref bestCollider, ref bestNormal);
-        TestList(_pending, ColliderRole.Settling, ref best, ref bestCollider, ref bestNormal);
-
-        var hasStatic = !_staticGrid.IsEmpty;
-        var hasMoving = !_movingGrid.IsEmpty;
-        if (hasStatic || hasMoving)
-        {
-            var minX = Math.Min(hasStatic ? _staticGrid.MinX : int.MaxValue, hasMoving ? _movingGrid.MinX : int.MaxValue);
-            var maxX = Math.Max(hasStatic ? _staticGrid.MaxX : int.MinValue, hasMoving ? _movingGrid.MaxX : int.MinValue);
-            var minZ = Math.Min(hasStatic ? _staticGrid.MinZ : int.MaxValue, hasMoving ? _movingGrid.MinZ : int.MaxValue);
-            var maxZ = Math.Max(hasStatic ? _staticGrid.MaxZ : int.MinValue, hasMoving ? _movingGrid.MaxZ : int.MinValue);
-            var cell = _cellSize;
-            var reach = radius > 0f ? (int)MathF.Ceiling(radius / cell) : 0;
-            // Cells listed beside the walked ones may hold hits nearer than the walked cell's entry.
-            var slack = reach > 0 ? (reach + 1) * cell * 1.4143f : 0f;
-            var walk = new GridRay(origin, d, maxDistance, cell, minX - reach, maxX + reach, minZ - reach, maxZ + reach);
-            while (walk.Next(out var x, out var z))
-            {
-                if (all is null && bestCollider is not null && walk.EnterDistance - slack > best) break;
-                if (reach == 0)
-                {
-                    if (hasStatic) TestSpan(_staticGrid.Bucket(x, z, true), ColliderRole.Static, ref best, ref bestCollider, ref bestNormal);
-                    if (hasMoving) TestSpan(_movingGrid.Bucket(x, z, true), ColliderRole.Body, ref best, ref bestCollider, ref bestNormal);
-                    continue;
-                }
-                for (var dx = -reach; dx <= reach; dx++)
-                for (var dz = -reach; dz <= reach; dz++)
-                {
-                    if (hasStatic) TestSpan(_staticGrid.Bucket(x + dx, z + dz, true), ColliderRole.Static, ref best, ref bestCollider, ref bestNormal);
-                    if (hasMoving) TestSpan(_movingGrid.Bucket(x + dx, z + dz, true), ColliderRole.Body, ref best, ref bestCollider, ref bestNormal);
-                }
-            }
-        }
-        if (bestCollider is null) return false;
+        // Filled field by field: an initializer would build it in a temporary and copy it.
+        RayState ray;
+        ray.Origin = origin;
+        ray.Direction = d;
+        ray.Inverse = SafeInverse(d);
+        ray.Radius = radius;
+        ray.Grow = new Vector3(radius);
+        ray.MaxDistance = maxDistance;
+        ray.Best = maxDistance;
+        ray.LayerMask = layerMask;
+        ray.Triggers = triggers;
+        ray.All = all;
+        ray.Stamp = NextStamp();
+        ray.BestCollider = null;
+        ray.BestNormal = default;
+        ray.Lanes = new BlockTests.RayLanes(origin, ray.Inverse, radius);
+        RayLarge(_staticGrid, ref ray);
+        RayLarge(_movingGrid, ref ray);
+        for (var i = 0; i < _pending.Count; i++) RayPending(_pending[i], ref ray);
+        if (!_staticGrid.IsEmpty || !_movingGrid.IsEmpty) RayWalk(ref ray);
+        if (ray.BestCollider is null) return false;
         nearest = new RaycastHit
         {
-            point = origin + d * best - bestNormal * radius,
-            normal = bestNormal,
-            distance = best,
-            collider = bestCollider,
+            point = origin + d * ray.Best - ray.BestNormal * radius,
+            normal = ray.BestNormal,
+            distance = ray.Best,
+            collider = ray.BestCollider,
         };
         return true;
+    }
 
-        void TestList(List<Collider> list, ColliderRole role, ref float best, ref Collider? bestCollider, ref Vector3 bestNormal)
+    private void RayWalk(ref RayState ray)
+    {
+        var hasStatic = !_staticGrid.IsEmpty;
+        var hasMoving = !_movingGrid.IsEmpty;
+        var minX = Math.Min(hasStatic ? _staticGrid.MinX : int.MaxValue, hasMoving ? _movingGrid.MinX : int.MaxValue);
+        var maxX = Math.Max(hasStatic ? _staticGrid.MaxX : int.MinValue, hasMoving ? _movingGrid.MaxX : int.MinValue);
+        var minZ = Math.Min(hasStatic ? _staticGrid.MinZ : int.MaxValue, hasMoving ? _movingGrid.MinZ : int.MaxValue);
+        var maxZ = Math.Max(hasStatic ? _staticGrid.MaxZ : int.MinValue, hasMoving ? _movingGrid.MaxZ : int.MinValue);
+        var cell = _cellSize;
+        var reach = ray.Radius > 0f ? (int)MathF.Ceiling(ray.Radius / cell) : 0;
+        // Cells listed beside the walked ones may hold hits nearer than the walked cell's entry.
+        var slack = reach > 0 ? (reach + 1) * cell * 1.4143f : 0f;
+        var walk = new GridRay(ray.Origin, ray.Direction, ray.MaxDistance, cell, minX - reach, maxX + reach, minZ - reach, maxZ + reach);
+        if (walk.Empty) return;
+        if (reach == 0)
         {
-            for (var i = 0; i < list.Count; i++) Test(list[i], role, ref best, ref bestCollider, ref bestNormal);
+            var shared = Sse41.IsSupported && _staticGrid.Dense && (_movingGrid.IsEmpty || _movingGrid.SharedLayout == _staticGrid.LayoutVersion)
+                && walk.MinX == _staticGrid.LayoutX && walk.MinZ == _staticGrid.LayoutZ && walk.MaxZ - walk.MinZ + 1 == _staticGrid.Width;
+            if (shared) RayCellsShared(walk, ref ray);
+            else RayCells(ref walk, ref ray);
+            return;
         }
-
-        void TestSpan(ReadOnlySpan<GridEntry> span, ColliderRole role, ref float best, ref Collider? bestCollider, ref Vector3 bestNormal)
+        var nearestOnly = ray.All is null;
+        var statics = _staticGrid.Reader();
+        var moving = _movingGrid.Reader();
+        do
         {
-            var grow = new Vector3(radius);
-            for (var i = 0; i < span.Length; i++)
+            if (nearestOnly && ray.BestCollider is not null && walk.EnterDistance - slack > ray.Best) break;
+            for (var dx = -reach; dx <= reach; dx++)
+            for (var dz = -reach; dz <= reach; dz++)
             {
-                ref readonly var e = ref span[i];
-                // Most listings lie beside the ray: reject them on the inline box before touching the collider.
-                if (!Geometry.RayAabb(origin, inverse, e.Min - grow, e.Max + grow, all is null ? best : maxDistance, out _)) continue;
-                Test(e.Collider, role, ref best, ref bestCollider, ref bestNormal);
+                RayBucket(_staticGrid, statics.Get(walk.X + dx, walk.Z + dz), ref ray, thin: false);
+                RayBucket(_movingGrid, moving.Get(walk.X + dx, walk.Z + dz), ref ray, thin: false);
             }
         }
+        while (walk.Advance());
+    }
 
-        void Test(Collider c, ColliderRole role, ref float best, ref Collider? bestCollider, ref Vector3 bestNormal)
+    /// <summary>The walk of a thin ray: one cell at a time, nothing beside it.</summary>
+    private void RayCells(ref GridRay walk, ref RayState ray)
+    {
+        var nearestOnly = ray.All is null;
+        var statics = _staticGrid.Reader();
+        var moving = _movingGrid.Reader();
+        do
         {
-            if (c.QueryStamp == stamp) return;
-            c.QueryStamp = stamp;
-            if (!Listed(c, role)) return;
-            if ((layerMask & (1 << (c.gameObject.layer & 31))) == 0) return;
-            if (c.isTrigger && !triggers) return;
-            var limit = all is null ? best : maxDistance;
-            var grow = new Vector3(radius);
-            if (!Geometry.RayAabb(origin, inverse, c.GridMin - grow, c.GridMax + grow, limit, out _)) return;
-            float t;
-            Vector3 n;
-            var hit = radius > 0f
-                ? Geometry.SphereCast(c.Shape, origin, d, radius, limit, out t, out n)
-                : Geometry.Raycast(c.Shape, origin, d, limit, out t, out n);
-            if (!hit) return;
-            if (all is not null)
+            if (nearestOnly && ray.BestCollider is not null && walk.EnterDistance > ray.Best) break;
+            RayBucket(_staticGrid, statics.Get(walk.X, walk.Z), ref ray, thin: true);
+            RayBucket(_movingGrid, moving.Get(walk.X, walk.Z), ref ray, thin: true);
+        }
+        while (walk.Advance());
+    }
+
+    /// <summary>
+    /// <see cref="RayCells"/> when both grids share the static grid's dense layout and the walk covers exactly the
+    /// static grid's range: one slot per cell serves both grids, the slot follows the walk, and the walk's state
+    /// stays in registers, stepped exactly as <see cref="GridRay.Advance"/> steps it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void RayCellsShared(in GridRay walk, ref RayState ray)
+    {
+        var nearestOnly = ray.All is null;
+        var statics = _staticGrid;
+        var width = statics.Width;
+        var staticStarts = statics.Starts;
+        var staticBlocks = statics.Blocks;
+        var moving = _movingGrid.IsEmpty ? null : _movingGrid;
+        var movingStarts = moving?.Starts;
+        var movingBlocks = moving?.Blocks;
+        var lx = walk.X - walk.MinX;
+        var lz = walk.Z - walk.MinZ;
+        var rangeX = (uint)(walk.MaxX - walk.MinX);
+        var rangeZ = (uint)(walk.MaxZ - walk.MinZ);
+        var stepX = walk.StepX;
+        var stepZ = walk.StepZ;
+        var tMaxX = Vector128.CreateScalarUnsafe(walk.TMaxX);
+        var tMaxZ = Vector128.CreateScalarUnsafe(walk.TMaxZ);
+        var deltaX = Vector128.CreateScalarUnsafe(walk.TDeltaX);
+        var deltaZ = Vector128.CreateScalarUnsafe(walk.TDeltaZ);
+        var tEnd = walk.TEnd;
+        var t = walk.EnterDistance;
+        var slot = lx * width + lz;
+        while (true)
+        {
+            if (nearestOnly && ray.BestCollider is not null && t > ray.Best) break;
+            // The next cell first (the walk does not depend on what this one holds), so that its blocks can be on
+            // their way from memory while this cell is tested.
+            var alongX = Sse.CompareScalarLessThan(tMaxX, tMaxZ);
+            var tNext = Sse.MinScalar(tMaxX, tMaxZ).ToScalar();
+            var maskX = alongX.AsInt32().ToScalar();
+            var lxNext = lx + (stepX & maskX);
+            var lzNext = lz + (stepZ & ~maskX);
+            var last = (tNext > tEnd) | ((uint)lxNext > rangeX) | ((uint)lzNext > rangeZ) | float.IsInfinity(tNext);
+            var slotNext = lxNext * width + lzNext;
+            if (!last) Prefetch(staticBlocks, staticStarts[slotNext]);
+            for (int k = staticStarts[slot], end = staticStarts[slot + 1]; k < end; k++)
             {
-                all.Add(new RaycastHit { point = origin + d * t - n * radius, normal = n, distance = t, collider = c });
-                return;
+                var hits = BlockTests.Ray(staticBlocks[k], ray.Lanes, ray.Limit, thin: true);
+                if (hits != 0) RayBlock(statics, staticBlocks[k], hits, ref ray);
             }
-            if (bestCollider is not null && t >= best) return;
-            best = t;
-            bestCollider = c;
-            bestNormal = n;
+            if (moving is not null)
+            {
+                for (int k = movingStarts![slot], end = movingStarts[slot + 1]; k < end; k++)
+                {
+                    var hits = BlockTests.Ray(movingBlocks![k], ray.Lanes, ray.Limit, thin: true);
+                    if (hits != 0) RayBlock(moving, movingBlocks[k], hits, ref ray);
+                }
+            }
+            if (last) break;
+            // GridRay.Advance: the axis whose boundary comes first steps.
+            t = tNext;
+            tMaxX = Sse41.BlendVariable(tMaxX, Sse.AddScalar(tMaxX, deltaX), alongX);
+            tMaxZ = Sse41.BlendVariable(Sse.AddScalar(tMaxZ, deltaZ), tMaxZ, alongX);
+            lx = lxNext;
+            lz = lzNext;
+            slot = slotNext;
         }
     }
+
+    /// <summary>A hint to fetch the blocks of a row.</summary>
+    private static unsafe void PrefetchRow(ReadOnlySpan<EntryBlock> blocks)
+    {
+        if (!Sse.IsSupported) return;
+        for (var k = 0; k < blocks.Length && k < 8; k++)
+        {
+            var address = (byte*)Unsafe.AsPointer(ref Unsafe.AsRef(in blocks[k]));
+            Sse.Prefetch0(address);
+            Sse.Prefetch0(address + 64);
+        }
+    }
+
+    /// <summary>A hint to fetch a query shape (one cache line); an index past the end fetches nothing.</summary>
+    private static unsafe void Prefetch(QueryShape[] shapes, int index)
+    {
+        if (!Sse.IsSupported || (uint)index >= (uint)shapes.Length) return;
+        Sse.Prefetch0(Unsafe.AsPointer(ref shapes[index]));
+    }
+
+    /// <summary>A hint to fetch the two cache lines of a block; an index past the end fetches nothing.</summary>
+    private static unsafe void Prefetch(EntryBlock[] blocks, int index)
+    {
+        if (!Sse.IsSupported || (uint)index >= (uint)blocks.Length) return;
+        var address = (byte*)Unsafe.AsPointer(ref blocks[index]);
+        Sse.Prefetch0(address);
+        Sse.Prefetch0(address + 64);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void RayBucket(SpatialGrid grid, ReadOnlySpan<EntryBlock> blocks, ref RayState ray, bool thin)
+    {
+        for (var k = 0; k < blocks.Length; k++)
+        {
+            var hits = BlockTests.Ray(blocks[k], ray.Lanes, ray.Limit, thin);
+            if (hits != 0) RayBlock(grid, blocks[k], hits, ref ray);
+        }
+    }
+
+    private static void RayLarge(SpatialGrid grid, ref RayState ray)
+    {
+        var large = grid.Large;
+        for (var i = 0; i < large.Length; i++)
+        {
+            var item = large[i];
+            if (!grid.Visit(item, ray.Stamp)) continue;
+            ref readonly var box = ref grid.Boxes[item];
+            if (!Geometry.RayAabb(ray.Origin, ray.Inverse, box.Min - ray.Grow, box.Max + ray.Grow, ray.Limit)) continue;
+            RayItem(grid, item, ref ray);
+        }
+    }
+
+    /// <summary>The listings of a block whose boxes the ray meets, in order; a nearer hit on the way narrows the rest.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void RayBlock(SpatialGrid grid, in EntryBlock block, int hits, ref RayState ray)
+    {
+        var limit = ray.Limit;
+        while (hits != 0)
+        {
+            var item = block.Item(BitOperations.TrailingZeroCount(hits));
+            hits &= hits - 1;
+            if (ray.Limit != limit)
+            {
+                // The block was tested with the old limit: test this box again with the new one, as a walk listing by listing would.
+                ref readonly var box = ref grid.Boxes[item];
+                if (!Geometry.RayAabb(ray.Origin, ray.Inverse, box.Min - ray.Grow, box.Max + ray.Grow, ray.Limit)) continue;
+            }
+            if (!grid.Visit(item, ray.Stamp)) continue;
+            RayItem(grid, item, ref ray);
+        }
+    }
+
+    /// <summary>The exact test of one grid item, then its filters.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void RayItem(SpatialGrid grid, int item, ref RayState ray)
+    {
+        // The collider's trigger flag and layer are read live; the reads start before the exact test hides their latency.
+        var c = grid.Items[item].Value;
+        var isTrigger = c.isTrigger;
+        var layer = ray.LayerMask == Physics.AllLayers ? 0 : grid.Objects[item].layer;
+        if (!RayQueryShape(grid.Shapes[item], ref ray, out var t, out var n)) return;
+        if (ray.All is null && ray.BestCollider is not null && t >= ray.Best) return;
+        if (isTrigger && !ray.Triggers) return;
+        if ((ray.LayerMask & (1 << (layer & 31))) == 0) return;
+        if (ray.All is not null)
+        {
+            AddHit(c, t, n, ref ray);
+            return;
+        }
+        ray.Best = t;
+        ray.BestCollider = c;
+        ray.BestNormal = n;
+    }
+
+    private static void RayPending(Collider c, ref RayState ray)
+    {
+        if (c.QueryStamp == ray.Stamp) return;
+        c.QueryStamp = ray.Stamp;
+        if (!Geometry.RayAabb(ray.Origin, ray.Inverse, c.GridMin - ray.Grow, c.GridMax + ray.Grow, ray.Limit)) return;
+        if (!RayShape(c.Shape, ref ray, out var t, out var n)) return;
+        TakeHit(c, t, n, ref ray);
+    }
+
+    private static bool RayQueryShape(in QueryShape shape, ref RayState ray, out float t, out Vector3 n) =>
+        ray.Radius > 0f
+            ? shape.SphereCast(ray.Origin, ray.Direction, ray.Radius, ray.Limit, out t, out n)
+            : shape.Raycast(ray.Origin, ray.Direction, ray.Limit, out t, out n);
+
+    private static bool RayShape(in WorldShape shape, ref RayState ray, out float t, out Vector3 n) =>
+        ray.Radius > 0f
+            ? Geometry.SphereCast(shape, ray.Origin, ray.Direction, ray.Radius, ray.Limit, out t, out n)
+            : Geometry.Raycast(shape, ray.Origin, ray.Direction, ray.Limit, out t, out n);
+
+    /// <summary>Keeps a hit at <paramref name="t"/> when it is the nearest so far (or every hit is wanted) and the collider's layer and trigger flag let it count.</summary>
+    private static void TakeHit(Collider c, float t, Vector3 n, ref RayState ray)
+    {
+        if (ray.All is null && ray.BestCollider is not null && t >= ray.Best) return;
+        if (c.isTrigger && !ray.Triggers) return;
+        if ((ray.LayerMask & (1 << (c.gameObject.layer & 31))) == 0) return;
+        if (ray.All is not null)
+        {
+            AddHit(c, t, n, ref ray);
+            return;
+        }
+        ray.Best = t;
+        ray.BestCollider = c;
+        ray.BestNormal = n;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]   // keeps the hit's zeroed temporary out of the nearest-hit path
+    private static void AddHit(Collider c, float t, Vector3 n, ref RayState ray) =>
+        ray.All!.Add(new RaycastHit { point = ray.Origin + ray.Direction * t - n * ray.Radius, normal = n, distance = t, collider = c });
 
     private static float SafeInverse(float x) => MathF.Abs(x) > 1e-20f ? 1f / x : (x >= 0f ? 1e30f : -1e30f);
 
-    /// <summary>Whether a grid entry (or a pending collider) is current: registered, and listed where its role says.</summary>
-    private bool Listed(Collider c, ColliderRole listedAs) => c.Owner == this && listedAs switch
+    /// <summary><see cref="SafeInverse(float)"/> of each component: one division for all three, then the same picks.</summary>
+    private static Vector3 SafeInverse(Vector3 d)
     {
-        ColliderRole.Static => c.Role == ColliderRole.Static,
-        ColliderRole.Body => c.Role != ColliderRole.Static,
-        _ => true,
-    };
-
-    /// <summary>Fills <paramref name="output"/> with each current collider whose grid box overlaps the box, once.</summary>
-    private void Gather(Vector3 min, Vector3 max, List<Collider> output, bool includeStatic)
-    {
-        output.Clear();
-        var stamp = ++_queryStamp;
-        if (includeStatic) GatherGrid(_staticGrid, ColliderRole.Static, min, max, stamp, output);
-        GatherGrid(_movingGrid, ColliderRole.Body, min, max, stamp, output);
-        for (var i = 0; i < _pending.Count; i++) Consider(_pending[i], ColliderRole.Settling, min, max, stamp, output);
+        if (!Sse.IsSupported) return new Vector3(SafeInverse(d.X), SafeInverse(d.Y), SafeInverse(d.Z));
+        var v = d.AsVector128();
+        var inverse = Vector128<float>.One / v;
+        var tiny = Vector128.ConditionalSelect(Vector128.GreaterThanOrEqual(v, Vector128<float>.Zero), Vector128.Create(1e30f), Vector128.Create(-1e30f));
+        return Vector128.ConditionalSelect(Vector128.GreaterThan(Vector128.Abs(v), Vector128.Create(1e-20f)), inverse, tiny).AsVector3();
     }
 
-    private void GatherGrid(SpatialGrid grid, ColliderRole role, Vector3 min, Vector3 max, int stamp, List<Collider> output)
+    /// <summary>A fresh query stamp; on the rare wrap every visit mark restarts.</summary>
+    private int NextStamp()
+    {
+        if (_queryStamp >= SpatialGrid.Dead - 1)
+        {
+            _staticGrid.ResetMarks();
+            _movingGrid.ResetMarks();
+            for (var i = 0; i < _colliders.Count; i++) _colliders[i].QueryStamp = 0;
+            _queryStamp = 0;
+        }
+        return ++_queryStamp;
+    }
+
+    /// <summary>Fills <paramref name="output"/> with each current collider whose grid box overlaps the box, once.</summary>
+    private void Gather(Vector3 min, Vector3 max, ColliderList output, bool includeStatic)
+    {
+        output.Clear();
+        var stamp = NextStamp();
+        if (includeStatic) GatherGrid(_staticGrid, min, max, stamp, output);
+        GatherGrid(_movingGrid, min, max, stamp, output);
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            var c = _pending[i];
+            if (c.QueryStamp == stamp) continue;
+            c.QueryStamp = stamp;
+            if (Overlaps(c.GridMin, c.GridMax, min, max)) output.Add(c);
+        }
+    }
+
+    private static void GatherGrid(SpatialGrid grid, Vector3 min, Vector3 max, int stamp, ColliderList output)
     {
         var large = grid.Large;
-        for (var i = 0; i < large.Count; i++) Consider(large[i], role, min, max, stamp, output);
+        for (var i = 0; i < large.Length; i++)
+        {
+            var item = large[i];
+            if (!grid.Visit(item, stamp)) continue;
+            ref readonly var box = ref grid.Boxes[item];
+            if (Overlaps(box.Min, box.Max, min, max)) output.Add(grid.Items[item].Value);
+        }
         var cells = grid.CellsCovered(min, max, out var x0, out var x1, out var z0, out var z1);
         if (cells == 0) return;
-        var everything = grid.AllEntries;
-        if (cells > everything.Length)
+        var lanes = new BlockTests.BoxLanes(min, max);
+        if (grid.Dense)
         {
-            ConsiderEntries(everything, role, min, max, stamp, output);
+            if (cells > grid.EntryCount)
+            {
+                GatherDense(grid, grid.AllBlocks, lanes, int.MinValue, int.MinValue, output);
+                return;
+            }
+            for (var x = x0; x <= x1; x++) GatherDense(grid, grid.Row(x, z0, z1), lanes, x0, z0, output);
+            return;
+        }
+        if (cells > grid.EntryCount)
+        {
+            GatherBlocks(grid, grid.AllBlocks, lanes, stamp, output);
             return;
         }
         for (var x = x0; x <= x1; x++)
         for (var z = z0; z <= z1; z++)
-            ConsiderEntries(grid.Bucket(x, z, false), role, min, max, stamp, output);
+            GatherBlocks(grid, grid.Bucket(x, z, false), lanes, stamp, output);
     }
 
-    private void ConsiderEntries(ReadOnlySpan<GridEntry> entries, ColliderRole role, Vector3 min, Vector3 max, int stamp, List<Collider> output)
+    /// <summary><see cref="GatherBlocks"/> for a dense grid: each item at its first listing in row order.</summary>
+    private static void GatherDense(SpatialGrid grid, ReadOnlySpan<EntryBlock> blocks, in BlockTests.BoxLanes lanes, int fromX, int fromZ, ColliderList output)
     {
-        for (var i = 0; i < entries.Length; i++)
+        var marks = grid.Marks;
+        for (var k = 0; k < blocks.Length; k++)
         {
-            ref readonly var e = ref entries[i];
-            if (e.Min.X > max.X || e.Max.X < min.X || e.Min.Y > max.Y || e.Max.Y < min.Y || e.Min.Z > max.Z || e.Max.Z < min.Z) continue;
-            Consider(e.Collider, role, min, max, stamp, output);
+            ref readonly var block = ref blocks[k];
+            var touching = BlockTests.Touching(block, lanes);
+            if (touching == 0) continue;
+            touching &= BlockTests.FirstListing(block, fromX, fromZ);
+            while (touching != 0)
+            {
+                var item = block.Item(BitOperations.TrailingZeroCount(touching));
+                touching &= touching - 1;
+                if (marks[item] != SpatialGrid.Dead) output.Add(grid.Items[item].Value);
+            }
         }
     }
 
-    private void Consider(Collider c, ColliderRole role, Vector3 min, Vector3 max, int stamp, List<Collider> output)
+    private static void GatherBlocks(SpatialGrid grid, ReadOnlySpan<EntryBlock> blocks, in BlockTests.BoxLanes lanes, int stamp, ColliderList output)
     {
-        if (c.QueryStamp == stamp) return;
-        c.QueryStamp = stamp;
-        if (!Listed(c, role)) return;
-        if (c.GridMin.X > max.X || c.GridMax.X < min.X || c.GridMin.Y > max.Y || c.GridMax.Y < min.Y || c.GridMin.Z > max.Z || c.GridMax.Z < min.Z) return;
-        output.Add(c);
+        for (var k = 0; k < blocks.Length; k++)
+        {
+            ref readonly var block = ref blocks[k];
+            var touching = BlockTests.Touching(block, lanes);
+            while (touching != 0)
+            {
+                var item = block.Item(BitOperations.TrailingZeroCount(touching));
+                touching &= touching - 1;
+                if (grid.Visit(item, stamp)) output.Add(grid.Items[item].Value);
+            }
+        }
+    }
+
+    /// <summary>A ray or sphere cast in progress: its parameters and the nearest hit so far.</summary>
+    private struct RayState
+    {
+        public Vector3 Origin, Direction, Inverse, Grow;
+        public float Radius, MaxDistance, Best;
+        public int LayerMask, Stamp;
+        public bool Triggers;
+        public List<RaycastHit>? All;
+        public Collider? BestCollider;
+        public Vector3 BestNormal;
+        public BlockTests.RayLanes Lanes;
+
+        /// <summary>How far a hit still counts: the nearest so far, or the whole length when every hit is wanted.</summary>
+        public readonly float Limit => All is null ? Best : MaxDistance;
+    }
+
+    /// <summary>An overlap query in progress.</summary>
+    private struct SphereQuery
+    {
+        public Vector3 Center, Min, Max;
+        public float Radius;
+        public int LayerMask, Stamp;
+        public bool Triggers;
+        public int Wanted, Count;
+        public Collider[]? Direct;
+        public BlockTests.BoxLanes Lanes;
     }
 }

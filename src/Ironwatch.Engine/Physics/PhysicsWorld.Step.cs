@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironwatch.Engine.Core;
 
 namespace Ironwatch.Engine.Physics;
 
@@ -15,12 +16,14 @@ public sealed partial class PhysicsWorld
 
     private readonly SpatialGrid _staticGrid = new();
     private readonly SpatialGrid _movingGrid = new();
-    private readonly List<Collider> _staticList = new();
-    private readonly List<Collider> _movingList = new();
-    private readonly List<Collider> _candidates = new();
-    private readonly List<Collider> _queriers = new();
+    private readonly ColliderList _staticList = new();
+    private readonly ColliderList _movingList = new();
+    private readonly ColliderList _candidates = new();
+    private readonly ColliderList _queriers = new();
     private readonly ContactPoint[] _points = new ContactPoint[Narrowphase.MaxPoints];
     private bool _staticDirty;
+    private long _syncClock = -1;       // TransformClock.Changes at the end of the last sync
+    private int _changeStep = 1;        // the step a change noticed now counts for: this one while stepping, else the next
     private int _triggerCount;
 
     /// <summary>
@@ -33,15 +36,16 @@ public sealed partial class PhysicsWorld
     {
         if (!(dt > 0f)) return;
         _step++;
+        _changeStep = _step;
         SyncColliders(stepping: true);
         PrepareBodies(dt);
         GrowMovingBoxes(dt);
-        _movingGrid.Build(_movingList);
+        _movingGrid.Build(_movingList, _staticGrid, forQueries: false);
         FindContacts(dt);
         Solve(dt);
         Integrate(dt);
         ShrinkMovingBoxes();
-        _movingGrid.Build(_movingList);
+        _movingGrid.Build(_movingList, _staticGrid);
         FindTriggers();
         FinishPairs();
     }
@@ -50,7 +54,7 @@ public sealed partial class PhysicsWorld
     public void SyncTransforms()
     {
         SyncColliders(stepping: false);
-        _movingGrid.Build(_movingList);
+        _movingGrid.Build(_movingList, _staticGrid);
     }
 
     private void SyncColliders(bool stepping)
@@ -63,30 +67,41 @@ public sealed partial class PhysicsWorld
         _movingList.Clear();
         _triggerCount = 0;
         var promote = false;
+        // Nothing on this thread moved since the last sync: no collider's transform needs a look.
+        var still = TransformClock.Changes == _syncClock;
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            var moved = c.SyncShape();
-            if (c.SyncBody(_bodyVersion, force: false) || moved) c.Changed = true;
+            if (c.Role == ColliderRole.Static && c.IsUnchanged(_bodyVersion, still))
+            {
+                // Stays where it is in the static grid; its grid box is still its shape's box.
+                if (c.isTrigger) _triggerCount++;
+                continue;
+            }
+            var moved = c.SyncShape(still);
+            if (c.SyncBody(_bodyVersion, force: false, still) || moved) c.ChangeStep = _changeStep;
             if (c.isTrigger != c.WasTrigger)
             {
                 c.WasTrigger = c.isTrigger;
-                c.Changed = true;
+                c.ChangeStep = _changeStep;
             }
             if (c.isTrigger) _triggerCount++;
             var body = c.Body;
             if (body is not null)
             {
-                // Leaving the static grid needs no rebuild: its stale entry is skipped by role.
+                // Leaving the static grid needs no rebuild: its stale entry is dead until the next one.
+                if (c.Role == ColliderRole.Static) _staticGrid.Kill(c, c.StaticItem);
                 c.Role = ColliderRole.Body;
                 body.Attached.Add(c);
                 if (!c.isTrigger) body.Solids.Add(c);
+                c.MovingItem = _movingList.Count;
                 _movingList.Add(c);
             }
             else
             {
                 if (c.Role == ColliderRole.Body || (c.Role == ColliderRole.Static && moved))
                 {
+                    if (c.Role == ColliderRole.Static) _staticGrid.Kill(c, c.StaticItem);
                     c.Role = ColliderRole.Settling;
                     c.QuietSteps = 0;
                 }
@@ -96,11 +111,13 @@ public sealed partial class PhysicsWorld
                     else if (stepping) c.QuietSteps++;
                     if (c.QuietSteps >= SettleSteps)
                     {
+                        _movingGrid.Kill(c, c.MovingItem);
                         c.Role = ColliderRole.Static;
                         promote = true;
                     }
                     else
                     {
+                        c.MovingItem = _movingList.Count;
                         _movingList.Add(c);
                     }
                 }
@@ -110,6 +127,7 @@ public sealed partial class PhysicsWorld
         }
         _pending.Clear();
         if (promote || _staticDirty) RebuildStaticGrid();
+        _syncClock = TransformClock.Changes;
     }
 
     private void RebuildStaticGrid()
@@ -119,6 +137,7 @@ public sealed partial class PhysicsWorld
         {
             var c = _colliders[i];
             c.InStaticGrid = c.Role == ColliderRole.Static;
+            c.StaticItem = c.InStaticGrid ? _staticList.Count : -1;
             if (c.InStaticGrid) _staticList.Add(c);
         }
         _staticGrid.Build(_staticList);
@@ -145,7 +164,7 @@ public sealed partial class PhysicsWorld
                 {
                     var c = rb.Attached[k];
                     if (!c.SyncShape()) continue;
-                    c.Changed = true;
+                    c.ChangeStep = _changeStep;
                     c.GridMin = c.Shape.Min;
                     c.GridMax = c.Shape.Max;
                 }
@@ -205,12 +224,12 @@ public sealed partial class PhysicsWorld
         var w = rb.angularVelocity;
         if (rb.useGravity) v += gravity * dt;
         v += (rb.Force * dt + rb.LinearImpulse) * invM;
-        w += sb.InvInertia.Mul(rb.Torque * dt + rb.AngularImpulse);
+        w += sb.InverseInertia(rb.Torque * dt + rb.AngularImpulse);
         rb.ClearAccumulators();
         v *= 1f / (1f + MathF.Max(0f, rb.drag) * dt);
         w *= 1f / (1f + MathF.Max(0f, rb.angularDrag) * dt);
         var maxW = MathF.Max(0f, rb.maxAngularVelocity);
-        if (w.LengthSquared() > maxW * maxW) w = Vector3.Normalize(w) * maxW;
+        if (Simd.LengthSquared(w) > maxW * maxW) w = Vector3.Normalize(w) * maxW;
         sb.V = v * linear;
         sb.W = w * angular;
     }
@@ -239,7 +258,7 @@ public sealed partial class PhysicsWorld
 
     private static Quaternion IntegrateRotation(Quaternion q, Vector3 w, float dt)
     {
-        var speed = w.Length();
+        var speed = Simd.Length(w);
         if (speed < 1e-9f) return q;
         return Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / speed, speed * dt) * q);
     }
@@ -314,7 +333,7 @@ public sealed partial class PhysicsWorld
             if (body is not null && body.SolverIndex >= 0)
             {
                 ref readonly var sb = ref _sb[body.SolverIndex];
-                var move = Vector3.Abs(sb.V) * dt + new Vector3(MathF.Min(MaxSpeculative, sb.W.Length() * dt * 0.5f));
+                var move = Vector3.Abs(sb.V) * dt + new Vector3(MathF.Min(MaxSpeculative, Simd.Length(sb.W) * dt * 0.5f));
                 grow += Vector3.Min(move, new Vector3(MaxSpeculative));
             }
             c.GridMin = c.Shape.Min - grow;
@@ -352,7 +371,7 @@ public sealed partial class PhysicsWorld
             {
                 // A kinematic body only needs to look when it moved: it may have reached a sleeping body.
                 for (var k = 0; k < rb.Solids.Count; k++)
-                    if (rb.Solids[k].Changed) AddContactQuerier(rb.Solids[k]);
+                    if (rb.Solids[k].ChangeStep == _step) AddContactQuerier(rb.Solids[k]);
             }
             else if (rb.IsAwake)
             {
@@ -380,7 +399,7 @@ public sealed partial class PhysicsWorld
                 if (!MayInteract(c, o)) continue;
                 var ib = bodyB?.SolverIndex ?? -1;
                 var relative = (ib >= 0 ? _sb[ib].V : Vector3.Zero) - _sb[ia].V;
-                var margin = contactOffset + MathF.Min(relative.Length() * dt, MaxSpeculative);
+                var margin = contactOffset + MathF.Min(Simd.Length(relative) * dt, MaxSpeculative);
                 var count = Narrowphase.Collide(c.Shape, o.Shape, margin, points);
                 if (count == 0) continue;
                 if (bDynamic && !bodyB!.IsAwake)
@@ -405,11 +424,11 @@ public sealed partial class PhysicsWorld
             var w = sb.W;
             var move = (v + sb.VB) * dt;
             var spin = w + sb.WB;
-            if (rb.Solids.Count > 0 && move.LengthSquared() > 0f && rb.detectCollisions)
+            if (rb.Solids.Count > 0 && Simd.LengthSquared(move) > 0f && rb.detectCollisions)
             {
                 var inner = float.PositiveInfinity;
                 for (var k = 0; k < rb.Solids.Count; k++) inner = MathF.Min(inner, rb.Solids[k].Shape.InnerRadius);
-                if (move.Length() > SweepFraction * inner) Sweep(rb, ref move, ref v);
+                if (Simd.Length(move) > SweepFraction * inner) Sweep(rb, ref move, ref v);
             }
             rb.SetVelocities(v, w);
             if (move != Vector3.Zero || spin != Vector3.Zero)
@@ -422,9 +441,9 @@ public sealed partial class PhysicsWorld
                 rb.LastPosition = rb.Position = t.position;
                 rb.LastRotation = rb.Rotation = t.rotation;
                 for (var k = 0; k < rb.Attached.Count; k++)
-                    if (rb.Attached[k].SyncShape()) rb.Attached[k].Changed = true;
+                    if (rb.Attached[k].SyncShape()) rb.Attached[k].ChangeStep = _changeStep;
             }
-            var energy = 0.5f * (v.LengthSquared() + w.LengthSquared());
+            var energy = 0.5f * (Simd.LengthSquared(v) + Simd.LengthSquared(w));
             // Only a body held by a contact sleeps; one drifting slowly through the air keeps drifting.
             if (rb.sleepThreshold > 0f && energy < rb.sleepThreshold && rb.ContactStep == _step)
             {
@@ -443,7 +462,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void Sweep(Rigidbody rb, ref Vector3 move, ref Vector3 v)
     {
-        var distance = move.Length();
+        var distance = Simd.Length(move);
         var direction = move / distance;
         var best = distance;
         Collider? hit = null;
@@ -478,7 +497,7 @@ public sealed partial class PhysicsWorld
         var otherIndex = other is not null && !other.isKinematic && other.SolverIndex >= 0 ? other.SolverIndex : -1;
         var otherVelocity = other is null ? Vector3.Zero : other.isKinematic ? other.KinematicVelocity : otherIndex >= 0 ? _sb[otherIndex].V : Vector3.Zero;
         var before = v;
-        var approach = Vector3.Dot(v - otherVelocity, hitNormal);
+        var approach = Simd.Dot(v - otherVelocity, hitNormal);
         var impulse = 0f;
         if (approach < 0f)
         {

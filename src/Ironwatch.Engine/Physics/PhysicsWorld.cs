@@ -19,9 +19,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
     private const int SettleSteps = 50;
 
     private readonly World _world;
-    private readonly List<Collider> _colliders = new();
+    private readonly ColliderList _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
-    private readonly List<Collider> _pending = new();   // enabled since the last sync; queries test them directly
+    private readonly ColliderList _pending = new();   // enabled since the last sync; queries test them directly
     private readonly HashSet<long> _ignoredPairs = new();
     private readonly int[] _layerCollisions = new int[32];
     private int _nextColliderId = 1;
@@ -170,9 +170,12 @@ public sealed partial class PhysicsWorld : IWorldSystem
         c.QuietSteps = 0;
         c.InStaticGrid = false;
         c.WasTrigger = c.isTrigger;
-        c.Changed = true;
+        c.ChangeStep = _changeStep;
         c.GridMin = c.Shape.Min;
         c.GridMax = c.Shape.Max;
+        c.QueryStamp = 0;
+        // Until the next sync queries find it in the pending list only.
+        c.StaticItem = c.MovingItem = -1;
         _pending.Add(c);
     }
 
@@ -182,12 +185,14 @@ public sealed partial class PhysicsWorld : IWorldSystem
         var last = _colliders[^1];
         _colliders[c.Slot] = last;
         last.Slot = c.Slot;
-        _colliders.RemoveAt(_colliders.Count - 1);
+        _colliders.RemoveLast();
         c.Slot = -1;
         c.Owner = null;
         _pending.Remove(c);
         if (c.InStaticGrid) _staticDirty = true;
         c.InStaticGrid = false;
+        _staticGrid.Kill(c, c.StaticItem);
+        _movingGrid.Kill(c, c.MovingItem);
         EndPairsOf(c);
         c.Body = null;
     }

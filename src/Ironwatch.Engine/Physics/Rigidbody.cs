@@ -32,8 +32,8 @@ public sealed class Rigidbody : Behaviour
 
     internal PhysicsWorld? Owner;
     internal int Slot = -1;
-    internal readonly List<Collider> Solids = new();     // attached non-trigger colliders, as of the last sync
-    internal readonly List<Collider> Attached = new();   // every attached collider, as of the last sync
+    internal readonly ColliderList Solids = new();     // attached non-trigger colliders, as of the last sync
+    internal readonly ColliderList Attached = new();   // every attached collider, as of the last sync
     internal Vector3 Force, Torque, LinearImpulse, AngularImpulse;   // accumulated until the next step, world space
     internal bool IsAwake = true;
     internal int StillSteps;

@@ -53,13 +53,9 @@ internal struct WorldShape
     }
 
     /// <summary>Box space: the point relative to the centre along the box axes.</summary>
-    public readonly Vector3 ToLocal(Vector3 world)
-    {
-        var d = world - Center;
-        return new Vector3(Vector3.Dot(d, Axis0), Vector3.Dot(d, Axis1), Vector3.Dot(d, Axis2));
-    }
+    public readonly Vector3 ToLocal(Vector3 world) => Simd.Dots(world - Center, Axis0, Axis1, Axis2);
 
-    public readonly Vector3 ToLocalDirection(Vector3 d) => new(Vector3.Dot(d, Axis0), Vector3.Dot(d, Axis1), Vector3.Dot(d, Axis2));
+    public readonly Vector3 ToLocalDirection(Vector3 d) => Simd.Dots(d, Axis0, Axis1, Axis2);
 
     public readonly Vector3 ToWorld(Vector3 local) => Center + Axis0 * local.X + Axis1 * local.Y + Axis2 * local.Z;
 
