@@ -161,9 +161,15 @@ public partial class GamePlayManager : Behaviour
     public Text? _remainingBuildingTxt;
     public Text? Newscore_txt;
 
-    // --- display references: wave spawner ---
+    // --- display references: wave spawner and enemies ---
     public GameObject? AdsCallerObj;
     public Text? TimerText;
+    /// <summary>The HUD notice of an arriving helicopter, shown by each attack helicopter as it enters.</summary>
+    public GameObject? helicopter_cmng_txt;
+    /// <summary>The burst of a crashed helicopter wreck on the ground.</summary>
+    public GameObject? helicopter_explosion_particle;
+    /// <summary>The repair offer shown the first time in a profile that a building falls.</summary>
+    public GameObject? repairBuilding_panelFirst_time;
 
     // --- display references: outcome ---
     public GameObject? gameplay_panel;
