@@ -1,3 +1,7 @@
+using Ironwatch.Content.Enemies.Air;
+using Ironwatch.Content.Enemies.Destructibles;
+using Ironwatch.Content.Enemies.Ground;
+using Ironwatch.Content.Enemies.Troopers;
 using Ironwatch.Content.Environment;
 using Ironwatch.Content.Mission;
 using Ironwatch.Engine.Core;
@@ -18,5 +22,10 @@ public static class SceneCatalog
         world.SceneRegistry.Register(SnowScene.Name, 4, SnowScene.Build);
         world.SceneRegistry.Register(RangeScene.Name, RangeScene.BuildIndex, RangeScene.Build);
         world.SceneRegistry.Register(SandboxScene.Name, 90, SandboxScene.Build);
+        // Looks at each enemy family's templates, for checking them by eye.
+        world.SceneRegistry.Register(GroundShowcase.Name, 92, GroundShowcase.Build);
+        world.SceneRegistry.Register(AirShowcase.Name, 93, AirShowcase.Build);
+        world.SceneRegistry.Register(TrooperShowcase.Name, 94, TrooperShowcase.Build);
+        world.SceneRegistry.Register(DestructibleShowcase.Name, 95, DestructibleShowcase.Build);
     }
 }
