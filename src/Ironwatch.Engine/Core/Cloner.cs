@@ -67,6 +67,21 @@ internal static class Cloner
         return original is GameObject ? (T)(object)rootClone : (T)map.Pairs[original];
     }
 
+    /// <summary>A copy of <paramref name="source"/> that is itself a template, named <paramref name="name"/>.</summary>
+    public static GameObject CloneAsTemplate(GameObject source, string name)
+    {
+        if (!source.Alive()) throw new ArgumentException("The object to copy is null or destroyed", nameof(source));
+        var map = new CloneMap();
+        var rootClone = CreateTree(source, source.World, map);
+        CopyComponents(map);
+        rootClone.transform.CopyLocal(source.transform);
+        rootClone.name = name;
+        foreach (var pair in map.Pairs)
+            if (pair.Value is Component clone && pair.Key is Component originalComponent)
+                clone.OnCloned(originalComponent, map);
+        return rootClone;
+    }
+
     private static GameObject CreateTree(GameObject source, World world, CloneMap map)
     {
         var clone = GameObject.CreateDetached(source.name, world);

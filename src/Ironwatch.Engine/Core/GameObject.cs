@@ -40,6 +40,12 @@ public sealed class GameObject : EngineObject
     /// <summary>Creates the root of a template: a tree held outside every scene, cloned by <c>Instantiate</c>.</summary>
     public static GameObject CreateTemplate(string name) => new(name, World.CurrentOrThrow, null, template: true);
 
+    /// <summary>
+    /// A new template copied from <paramref name="source"/> (a template or a live object), cloned as <c>Instantiate</c>
+    /// clones; content uses it to give variants of one template their own values (a kind's own round, say).
+    /// </summary>
+    public static GameObject CreateTemplate(GameObject source, string name) => Cloner.CloneAsTemplate(source, name);
+
     internal static GameObject CreateDetached(string name, World world) => new(name, world, null, template: true);
 
     public Transform transform { get; }

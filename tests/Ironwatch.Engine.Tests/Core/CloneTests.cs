@@ -131,4 +131,35 @@ public class CloneTests
         Assert.False(clone.GetComponent<Counter>()!.enabled);
         Assert.Equal(0, clone.GetComponent<Counter>()!.Updates);
     }
+
+    [Fact]
+    public void A_template_copied_from_a_template_is_a_template_with_values_of_its_own()
+    {
+        using var world = World.CreateHeadless();
+        var (template, original, outside) = BuildTemplate();
+
+        var variant = GameObject.CreateTemplate(template, "Turret Heavy");
+        var head = variant.transform.GetChild(0);
+        var turret = head.GetComponent<Turret>()!;
+        turret.Stats.Damage = 40f;
+        turret.Ammo[0] = 9;
+        world.Step(2);
+
+        Assert.Equal("Turret Heavy", variant.name);
+        Assert.Null(variant.scene);
+        Assert.False(variant.activeInHierarchy);
+        Assert.Equal(0, turret.AwakeCount);
+        Assert.Same(head.GetChild(0), turret.Muzzle);
+        Assert.Same(outside, turret.Enemy);
+        Assert.Same(head.gameObject, turret.Stats.Target);
+        Assert.Equal(10f, original.Stats.Damage);
+        Assert.Equal(1, original.Ammo[0]);
+
+        // Instances of the variant carry the variant's values.
+        var live = EngineObject.Instantiate(variant, Vector3.Zero, Quaternion.Identity);
+        world.Step(1);
+        var liveTurret = live.GetComponentInChildren<Turret>()!;
+        Assert.Equal(40f, liveTurret.Stats.Damage);
+        Assert.Equal(1, liveTurret.AwakeCount);
+    }
 }
