@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ironwatch.Engine.Core;
 using Ironwatch.Engine.Input;
+using Ironwatch.Engine.Physics;
+using Ironwatch.Game.Destruction;
 using Ironwatch.Engine.UI;
 using Ironwatch.Game.Mission;
 using Ironwatch.Game.Weapons;
@@ -8,9 +10,10 @@ using Ironwatch.Game.Weapons;
 namespace Ironwatch.Content.Autoplay;
 
 /// <summary>
-/// A bot that plays the mission for headless runs and soak tests: it aims at the nearest enemy, fires while the
-/// sight is on it, and moves past the screens that pause the game. It plays through the same input layer and
-/// handlers as a player, so what it reaches a player can reach.
+/// A bot that plays the mission for headless runs and soak tests: it aims at the most pressing target (a kamikaze
+/// unit or a homing rocket first, then the nearest enemy), leads moving targets, fires while the sight is on the aim
+/// point, and moves past the screens that pause the game. It plays through the same input layer and handlers as a
+/// player, so what it reaches a player can reach.
 /// </summary>
 public sealed class Autopilot : Behaviour
 {
@@ -23,8 +26,17 @@ public sealed class Autopilot : Behaviour
     /// <summary>Game seconds on one target before the bot tries another (it may be behind cover).</summary>
     public float SecondsPerTarget = 6f;
 
+    /// <summary>Speed assumed for the turret's rounds when the gun's own cannot be read, metres per second.</summary>
+    public float DefaultRoundSpeed = 80f;
+
+    private static readonly string[] ThreatTags = { "kamikazi", "Rocket" };
+
     private readonly List<GameObject> _enemies = new();
+    private readonly List<GameObject> _found = new();
+    private readonly List<Collider> _colliders = new();
     private GameObject? _target;
+    private Vector3 _lastAim;
+    private Vector3 _velocity;
     private float _onTarget;
     private int _skip;
     private bool _firing;
@@ -107,7 +119,7 @@ public sealed class Autopilot : Behaviour
         }
 
         var sight = pitchLook.transform;
-        var toTarget = target.transform.position - sight.position;
+        var toTarget = LeadPoint(gm, target, sight.position) - sight.position;
         var yaw = MathF.Atan2(toTarget.X, toTarget.Z) * Mathf.Rad2Deg;
         var pitch = MathF.Atan2(toTarget.Y, new Vector2(toTarget.X, toTarget.Z).Length()) * Mathf.Rad2Deg;
 
@@ -131,13 +143,72 @@ public sealed class Autopilot : Behaviour
         return null;
     }
 
-    /// <summary>The nearest enemy; after <see cref="SecondsPerTarget"/> on one, the next nearest in turn.</summary>
+    /// <summary>
+    /// Where to aim at <paramref name="target"/>: the middle of its hit box (its origin is often at its feet or
+    /// wheels), ahead of it by its speed over the round's flight time.
+    /// </summary>
+    private Vector3 LeadPoint(GamePlayManager gm, GameObject target, Vector3 from)
+    {
+        var centre = target.transform.position;
+        target.GetComponentsInChildren(false, _colliders);
+        foreach (var collider in _colliders)
+            if (collider.enabled && !collider.isTrigger)
+            {
+                centre = collider.bounds.center;
+                break;
+            }
+
+        var dt = Time.deltaTime;
+        if (dt > 0f)
+        {
+            var measured = (centre - _lastAim) / dt;
+            // A jump (a new target, a respawn) is not a speed.
+            _velocity = measured.LengthSquared() < 150f * 150f ? Vector3.Lerp(_velocity, measured, 0.3f) : Vector3.Zero;
+        }
+        _lastAim = centre;
+        var flight = Vector3.Distance(from, centre) / RoundSpeed(gm);
+        return centre + _velocity * flight;
+    }
+
+    private float RoundSpeed(GamePlayManager gm)
+    {
+        var gun = gm.player.Alive() ? gm.player.GetComponentInChildren<WeaponLauncher>() : null;
+        var mover = gun.Alive() && gun.Missile.Alive() ? gun.Missile.GetComponent<MoverBullet>() : null;
+        return mover.Alive() && mover.Speed > 1f ? mover.Speed : DefaultRoundSpeed;
+    }
+
+    /// <summary>
+    /// A live kamikaze unit or homing rocket if there is one (nearest first); otherwise the nearest enemy, and after
+    /// <see cref="SecondsPerTarget"/> on one, the next nearest in turn.
+    /// </summary>
     private GameObject? NearestEnemy(GamePlayManager gm)
     {
-        GameObject.FindGameObjectsWithTag("Enemy", _enemies);
-        if (_enemies.Count == 0) return _target = null;
         var origin = gm.player.Alive() ? gm.player.transform.position : transform.position;
-        _enemies.Sort((a, b) => Vector3.DistanceSquared(origin, a.transform.position).CompareTo(Vector3.DistanceSquared(origin, b.transform.position)));
+        int ByDistance(GameObject a, GameObject b) =>
+            Vector3.DistanceSquared(origin, a.transform.position).CompareTo(Vector3.DistanceSquared(origin, b.transform.position));
+
+        _enemies.Clear();
+        foreach (var tag in ThreatTags)
+        {
+            GameObject.FindGameObjectsWithTag(tag, _found);
+            foreach (var threat in _found)
+                if (threat.activeInHierarchy) _enemies.Add(threat);
+        }
+        if (_enemies.Count > 0)
+        {
+            _enemies.Sort(ByDistance);
+            _onTarget = 0f;
+            return _target = _enemies[0];
+        }
+
+        GameObject.FindGameObjectsWithTag("Enemy", _found);
+        foreach (var enemy in _found)
+        {
+            var health = enemy.GetComponent<DamageManager>();
+            if (enemy.activeInHierarchy && !(health.Alive() && health.dead)) _enemies.Add(enemy);
+        }
+        if (_enemies.Count == 0) return _target = null;
+        _enemies.Sort(ByDistance);
 
         if (_target.Alive() && _target.activeInHierarchy && _enemies.Contains(_target))
         {

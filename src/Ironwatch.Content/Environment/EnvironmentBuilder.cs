@@ -18,7 +18,7 @@ namespace Ironwatch.Content.Environment;
 ///   Scenery                  every scattered prop as one mesh
 ///   Base / Bunker            the turret's bunker (its roof is the level files' player position)
 ///   DefendedBuildings        BuildingRepair over the two buildings
-///     Barracks …             tag "building": hit box, obstacle; children Intact and Destroyed (hidden)
+///     Barracks …             tag "building": hit box, obstacle, DestructionBuilding; children Intact and Destroyed (hidden)
 ///   Landmarks                tag "buildings": towers and ruins that aircraft crash into
 /// </code>
 /// The sky, fog and ambient light of the map are set when the scene is built.
@@ -109,6 +109,10 @@ public static class EnvironmentBuilder
             var intact = ModelObject.Child(building.transform, IntactName, BuildingModels.Intact(spot), Vector3.Zero);
             var destroyed = ModelObject.Child(building.transform, DestroyedName, BuildingModels.Destroyed(spot, snow), Vector3.Zero);
             destroyed.SetActive(false);
+            // A kamikaze strike swaps the two models; the repair swaps them back.
+            var target = building.AddComponent<DestructionBuilding>();
+            target.Bpart.Add(intact);
+            target.Bpart.Add(destroyed);
             repair.Buildings.Add(intact);
             repair.DamagedBuildings.Add(destroyed);
         }

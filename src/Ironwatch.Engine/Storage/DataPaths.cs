@@ -1,4 +1,13 @@
+using Ironwatch.Engine.Core;
+
 namespace Ironwatch.Engine.Storage;
+
+/// <summary>
+/// A world service (<c>world.SetService(new ApplicationDataFolder(dir))</c>) that moves the game's data directory
+/// of that world only, for tests and tools; <see cref="DataPaths.ApplicationDataDirectory"/> reads it.
+/// </summary>
+/// <param name="Path">The folder to use; a relative one is taken from the process's working directory, an empty one is ignored.</param>
+public sealed record ApplicationDataFolder(string Path);
 
 /// <summary>Where the game keeps its files, and safe joining of file names that come from data.</summary>
 public static class DataPaths
@@ -22,6 +31,18 @@ public static class DataPaths
         !string.IsNullOrEmpty(xdgDataHome) && Path.IsPathFullyQualified(xdgDataHome)
             ? Path.Combine(xdgDataHome, AppFolderName)
             : Path.Combine(userDataHome, AppFolderName);
+
+    /// <summary>
+    /// The folder of the data files shipped with the game (enemy stat files under <c>Resources/</c>), as a full path:
+    /// the <see cref="ApplicationDataFolder"/> service of <paramref name="world"/> when it has one, else the folder
+    /// of the running program (<see cref="AppContext.BaseDirectory"/>). It is read per world, never from a
+    /// process-wide setting, so worlds running side by side can each use their own folder.
+    /// </summary>
+    public static string ApplicationDataDirectory(World? world)
+    {
+        var folder = world?.GetService<ApplicationDataFolder>()?.Path;
+        return Path.GetFullPath(string.IsNullOrWhiteSpace(folder) ? AppContext.BaseDirectory : folder);
+    }
 
     /// <summary>Creates <paramref name="path"/> (and its parents) when missing; returns its full path.</summary>
     public static string EnsureDirectory(string path)

@@ -2,18 +2,27 @@ using System.Numerics;
 using Ironwatch.Engine.Core;
 using Ironwatch.Engine.Physics;
 using Ironwatch.Engine.Rendering;
+using Ironwatch.Game.Behaviours;
 using Ironwatch.Game.Weapons;
 
 namespace Ironwatch.Game.Destruction;
 
 /// <summary>
-/// Builds a vehicle's wreck when its health component reports the death: body (and turret) pieces with the
-/// wreck material that fall and vanish, and loose parts thrown upward. In this form each piece is timed out by
-/// the engine's delayed destruction; the helicopter wreck's spin and its ground burst are left to the scene
-/// utility behaviours once those exist, so a helicopter wreck here simply falls and vanishes after 3 s.
+/// Builds a vehicle's wreck when its health component reports the death: charred body (and turret) pieces that
+/// fall and vanish, and loose parts (wheels, hatches) thrown upward.
 /// </summary>
+/// <remarks>
+/// Each piece is built, then copied, and the copy is what stays on screen. A piece's self-destruction is
+/// scheduled the moment the behaviour is added, before its time is set, so the built piece itself goes at once;
+/// its copy starts with the time already set (3 s, 5 s for a boat). Thrown parts get the same treatment
+/// without a copy, so they go at once too.
+/// </remarks>
 public class DestroyedVehicle : Behaviour
 {
+    /// <summary>Seconds a wreck copy lasts; a boat's lasts <see cref="BoatPieceLifeTime"/>.</summary>
+    public const float PieceLifeTime = 3f, BoatPieceLifeTime = 5f, PartLifeTime = 10f;
+    public const float PartMass = 100f;
+
     public bool debug;
     public vehicleName vehicleType;
     public GameObject? VehicleBody;
@@ -25,6 +34,8 @@ public class DestroyedVehicle : Behaviour
     public string body_Name = "";
     public bool tyreoff;
     public Mesh? mesh2;
+
+    private static readonly Vector3 HelicopterSpin = new(0f, 180f, 0f);
 
     protected override void Start() => VehicleSelection();
 
@@ -40,7 +51,7 @@ public class DestroyedVehicle : Behaviour
         }
     }
 
-    /// <summary>Builds the wreck pieces, then throws the loose parts.</summary>
+    /// <summary>Builds the wreck pieces and their copies, then throws the loose parts. Called by the health component at death.</summary>
     public void instantiator()
     {
         var body = MeshOf(VehicleBody);
@@ -50,32 +61,52 @@ public class DestroyedVehicle : Behaviour
         switch (vehicleType)
         {
             case vehicleName.tank:
+            {
+                DestroyVehicleModel();
+                var hull = Piece(body_Name, body, PieceLifeTime);
+                hull.AddComponent<Rigidbody>();
+                hull.AddComponent<BoxCollider>().center = new Vector3(0f, 4f, 0f);
+                hull.GetComponent<Rigidbody>()!.AddForceAtPosition(-forward, forward);
+                var turret = Piece(body_Name + "turret", mesh2, PieceLifeTime);
+                turret.AddComponent<Rigidbody>();
+                Instantiate(hull, new Vector3(position.X, 2f * position.Y, position.Z), rotation);
+                Instantiate(turret, new Vector3(position.X, 4f * position.Y, position.Z), rotation);
+                break;
+            }
             case vehicleName.helicopter:
-                if (VehicleBody.Alive()) Destroy(VehicleBody);
-                if (tank_turret.Alive()) Destroy(tank_turret);
-                if (transform.parent is { } parent) Destroy(parent.gameObject);
-                var tank = vehicleType == vehicleName.tank;
-                var hull = Piece(body_Name, body, new Vector3(position.X, tank ? 2f * position.Y : position.Y, position.Z), rotation, 3f);
-                if (tank)
-                {
-                    hull.AddComponent<BoxCollider>().center = new Vector3(0f, 4f, 0f);
-                    hull.GetComponent<Rigidbody>()!.AddForceAtPosition(-forward, forward);
-                }
-                Piece(body_Name + "turret", mesh2, new Vector3(position.X, 4f * position.Y, position.Z), rotation, 3f);
+            {
+                DestroyVehicleModel();
+                var hull = Piece(body_Name, body, PieceLifeTime);
+                hull.AddComponent<Rigidbody>();
+                hull.AddComponent<AutoRotation>().axis = HelicopterSpin;
+                hull.AddComponent<ExplosionOnCollider>();
+                var turret = Piece(body_Name + "turret", mesh2, PieceLifeTime);
+                turret.AddComponent<Rigidbody>();
+                Instantiate(hull, position, rotation);
+                Instantiate(turret, new Vector3(position.X, 4f * position.Y, position.Z), rotation);
                 break;
+            }
             case vehicleName.jeep:
-                var jeep = Piece(body_Name, body, position, rotation, 3f);
-                jeep.AddComponent<BoxCollider>().center = new Vector3(0f, 1f, 0f);
-                jeep.GetComponent<Rigidbody>()!.AddForceAtPosition(-forward, forward);
+            {
+                var hull = Piece(body_Name, body, PieceLifeTime);
+                hull.AddComponent<Rigidbody>();
+                hull.AddComponent<BoxCollider>().center = new Vector3(0f, 1f, 0f);
+                hull.GetComponent<Rigidbody>()!.AddForceAtPosition(-forward, forward);
+                Instantiate(hull, position, rotation);
                 break;
+            }
             case vehicleName.boat:
-                Piece(body_Name, body, position, rotation, 5f).GetComponent<Rigidbody>()!.drag = 20f;
+            {
+                var hull = Piece(body_Name, body, BoatPieceLifeTime);
+                hull.AddComponent<Rigidbody>().drag = 20f;
+                Instantiate(hull, position, rotation);
                 break;
+            }
         }
         death();
     }
 
-    /// <summary>Throws the loose parts upward; each vanishes after 10 s.</summary>
+    /// <summary>Throws the loose parts upward (a helicopter's only time out); nothing with <see cref="tyreoff"/> or no parts.</summary>
     public void death()
     {
         if (tyreoff || parts.Length == 0) return;
@@ -91,29 +122,34 @@ public class DestroyedVehicle : Behaviour
             {
                 part.transform.localScale = new Vector3(partSize);
                 var rb = part.GetComponent<Rigidbody>() ?? part.AddComponent<Rigidbody>();
-                rb.mass = 100f;
+                rb.mass = PartMass;
                 rb.useGravity = true;
-                rb.isKinematic = false;
-                var collider = part.AddComponent<MeshCollider>();
+                var collider = part.GetComponent<MeshCollider>() ?? part.AddComponent<MeshCollider>();
                 collider.sharedMesh = MeshOf(part);
                 collider.convex = true;
                 rb.AddForce(transform.up * Random.Range(600, 900), ForceMode.Acceleration);
             }
-            Destroy(part, 10f);
+            part.AddComponent<DestroyInTime>().time = PartLifeTime;
             if (debug) Log.Info("Car Tyres are being initialized and generated");
         }
     }
 
-    private GameObject Piece(string pieceName, Mesh? mesh, Vector3 position, Quaternion rotation, float lifetime)
+    private void DestroyVehicleModel()
+    {
+        if (VehicleBody.Alive()) Destroy(VehicleBody);
+        if (tank_turret.Alive()) Destroy(tank_turret);
+        if (transform.parent is { } parent) Destroy(parent.gameObject);
+    }
+
+    // A fresh scene object showing the mesh in the wreck material at the vehicle's place and the body scale.
+    private GameObject Piece(string pieceName, Mesh? mesh, float lifeTime)
     {
         var piece = new GameObject(pieceName);
         piece.AddComponent<MeshFilter>().sharedMesh = mesh;
         piece.AddComponent<MeshRenderer>().sharedMaterial = DeadMaterial;
-        piece.AddComponent<Rigidbody>();
-        piece.transform.position = position;
-        piece.transform.rotation = rotation;
+        piece.AddComponent<DestroyInTime>().time = lifeTime;
+        piece.transform.position = transform.position;
         piece.transform.localScale = new Vector3(bodySize);
-        Destroy(piece, lifetime);
         return piece;
     }
 

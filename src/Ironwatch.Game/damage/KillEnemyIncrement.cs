@@ -5,7 +5,10 @@ using Ironwatch.Game.Mission;
 
 namespace Ironwatch.Game.Destruction;
 
-/// <summary>The counting behaviour of the kill-score popup: one count per physics step while shown.</summary>
+/// <summary>
+/// The counting behaviour of the kill-score popup: one count per physics step while shown; with <see cref="on"/>
+/// the popup also switches itself off <see cref="delay"/> seconds of real time after it is shown, text cleared.
+/// </summary>
 public class KillEnemyIncrement : Behaviour
 {
     public float delay;
@@ -24,7 +27,7 @@ public class KillEnemyIncrement : Behaviour
         yield return new WaitForSecondsRealtime(delay);
         gameObject.SetActive(false);
         var text = GetComponent<Text>();
-        if (text.Alive()) text.text = empty_string;
+        if (text.Alive()) text.text = string.Empty;
     }
 
     protected override void FixedUpdate()

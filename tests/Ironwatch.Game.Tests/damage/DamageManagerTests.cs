@@ -70,6 +70,10 @@ public class DamageManagerTests
             vehicle.boss_tank = bossTank;
             vehicle.enemies_deployed = deployed;
             vehicle.apc_deployed_counter = aboard;
+            // A carrier counts itself in and sets the bar when it appears; the fixture's numbers stand for this one.
+            gm.wave_spawner!.apc_vehicle_wave = A;
+            gm.wave_spawner.vehicle_count = V;
+            gm.remaing_waves_enemies_slider!.maxValue = 99f;
         }
 
         Kill(unit);
