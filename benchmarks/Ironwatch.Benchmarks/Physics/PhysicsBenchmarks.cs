@@ -76,6 +76,31 @@ public class PhysicsBenchmarks
         return hits;
     }
 
+    /// <summary>
+    /// <see cref="RaycastNonAlloc_10000"/> with a layer mask that takes no collider: the cell walk, the box tests and
+    /// the filters alone (a collider the mask rejects costs no exact test), the part of a query spent finding candidates.
+    /// </summary>
+    [Benchmark]
+    public int RaycastNonAlloc_10000_NoLayer()
+    {
+        var physics = _awake.Physics;
+        var hits = 0;
+        for (var i = 0; i < Queries; i++)
+            hits += physics.RaycastNonAlloc(_origins[i], _directions[i], _hits, 30f, layerMask: 0);
+        return hits;
+    }
+
+    /// <summary><see cref="OverlapSphereNonAlloc_10000"/> with a layer mask that takes no collider: the candidate search alone.</summary>
+    [Benchmark]
+    public int OverlapSphereNonAlloc_10000_NoLayer()
+    {
+        var physics = _awake.Physics;
+        var found = 0;
+        for (var i = 0; i < Queries; i++)
+            found += physics.OverlapSphereNonAlloc(_centres[i], 4f, _overlaps, layerMask: 0);
+        return found;
+    }
+
     /// <summary>10 000 overlaps of 4 m spheres (an explosion's reach) into a reused buffer.</summary>
     [Benchmark]
     public int OverlapSphereNonAlloc_10000()

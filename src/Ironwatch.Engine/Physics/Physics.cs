@@ -34,6 +34,13 @@ public static class Physics
         set => Current.autoSyncTransforms = value;
     }
 
+    /// <summary><see cref="PhysicsWorld.reuseCollisionCallbacks"/> of the current world.</summary>
+    public static bool reuseCollisionCallbacks
+    {
+        get => Current.reuseCollisionCallbacks;
+        set => Current.reuseCollisionCallbacks = value;
+    }
+
     public static void SyncTransforms() => Current.SyncTransforms();
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,

@@ -13,6 +13,14 @@ public sealed partial class PhysicsWorld
     private List<PhysicsEvent> _dispatching = new();
     private readonly List<long> _keyBuffer = new();
     private readonly List<Behaviour> _receivers = new();
+    private Collision? _reusedCollision;
+
+    /// <summary>
+    /// When true (the default) every <c>OnCollisionEnter</c> receives the same <see cref="Collision"/> instance, filled
+    /// anew for each contact, so contacts allocate nothing; turn it off to get a fresh instance per contact and side
+    /// that a receiver may keep.
+    /// </summary>
+    public bool reuseCollisionCallbacks { get; set; } = true;
 
     /// <summary>
     /// Runs the callbacks of the last step: <c>OnCollisionEnter</c> for every pair that started touching and
@@ -126,11 +134,19 @@ public sealed partial class PhysicsWorld
             {
                 var b = _receivers[i];
                 if (b.IsDestroyed || !b.Info.OnCollisionEnter) continue;
-                collision ??= new Collision(other, point, normal, relativeVelocity, normal * impulse);
+                collision ??= MakeCollision(other, point, normal, relativeVelocity, normal * impulse);
                 try { b.OnCollisionEnter(collision); }
                 catch (Exception ex) { _world.ReportFault(b, "OnCollisionEnter", ex); }
             }
         }
+    }
+
+    private Collision MakeCollision(Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity, Vector3 impulse)
+    {
+        if (!reuseCollisionCallbacks) return new Collision(other, point, normal, relativeVelocity, impulse);
+        var c = _reusedCollision ??= new Collision(other, point, normal, relativeVelocity, impulse);
+        c.Set(other, point, normal, relativeVelocity, impulse);
+        return c;
     }
 
     private void DeliverTrigger(Collider self, Rigidbody? body, Collider other, bool enter)

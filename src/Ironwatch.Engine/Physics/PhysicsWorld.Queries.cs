@@ -310,12 +310,11 @@ public sealed partial class PhysicsWorld
 
     private bool TakeGridOverlap(SpatialGrid grid, int item, bool isTrigger, ref SphereQuery sphere)
     {
-        var c = grid.Items[item].Value;
-        var layer = sphere.LayerMask == Physics.AllLayers ? 0 : grid.Objects[item].layer;
-        if (!grid.Shapes[item].SphereTouches(sphere.Center, sphere.Radius)) return false;
+        // Filters first: a collider the query cannot take costs no exact test.
         if (isTrigger && !sphere.Triggers) return false;
-        if ((sphere.LayerMask & (1 << (layer & 31))) == 0) return false;
-        Keep(c, ref sphere);
+        if (sphere.LayerMask != Physics.AllLayers && (sphere.LayerMask & (1 << (grid.Objects[item].layer & 31))) == 0) return false;
+        if (!grid.Shapes[item].SphereTouches(sphere.Center, sphere.Radius)) return false;
+        Keep(grid.Items[item].Value, ref sphere);
         return sphere.Count >= sphere.Wanted;
     }
 
@@ -570,14 +569,13 @@ public sealed partial class PhysicsWorld
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void RayItem(SpatialGrid grid, int item, ref RayState ray)
     {
-        // The collider's trigger flag and layer are read live; the reads start before the exact test hides their latency.
+        // The collider's trigger flag and layer are read live, and first: a collider the query cannot take costs no
+        // exact test (in the common case both pass, and the exact test runs while the reads are on their way).
         var c = grid.Items[item].Value;
-        var isTrigger = c.isTrigger;
-        var layer = ray.LayerMask == Physics.AllLayers ? 0 : grid.Objects[item].layer;
+        if (c.isTrigger && !ray.Triggers) return;
+        if (ray.LayerMask != Physics.AllLayers && (ray.LayerMask & (1 << (grid.Objects[item].layer & 31))) == 0) return;
         if (!RayQueryShape(grid.Shapes[item], ref ray, out var t, out var n)) return;
         if (ray.All is null && ray.BestCollider is not null && t >= ray.Best) return;
-        if (isTrigger && !ray.Triggers) return;
-        if ((ray.LayerMask & (1 << (layer & 31))) == 0) return;
         if (ray.All is not null)
         {
             AddHit(c, t, n, ref ray);

@@ -244,6 +244,48 @@ public class ContactTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Each_callback_reads_its_own_contact_and_kept_instances_depend_on_reuse(bool reuse)
+    {
+        using var world = World.CreateHeadless();
+        world.Physics.reuseCollisionCallbacks = reuse;
+        var ground = Ground();
+        var groundKeeper = ground.gameObject.AddComponent<CollisionKeeper>();
+        var balls = new SphereCollider[3];
+        var keepers = new CollisionKeeper[3];
+        for (var i = 0; i < 3; i++)
+        {
+            // Side by side and level: all three land in the same step.
+            balls[i] = Sphere($"ball{i}", new Vector3(i * 3f, 1f, 0), 0.5f);
+            Body(balls[i]);
+            keepers[i] = balls[i].gameObject.AddComponent<CollisionKeeper>();
+        }
+
+        world.StepSeconds(1.5f);
+
+        Assert.Equal(3, groundKeeper.Seen.Count);
+        for (var i = 0; i < 3; i++)
+        {
+            var (kept, other, point, normal) = Assert.Single(keepers[i].Seen);
+            Assert.Same(ground, other);
+            Assert.InRange(point.X, i * 3f - 0.05f, i * 3f + 0.05f);
+            AssertNear(Vec3.Up, normal, 1e-3f);
+            Assert.Contains(groundKeeper.Seen, s => s.Other == balls[i]);
+            // What a receiver read during its callback stays right; the instance it kept is shared only under reuse.
+            Assert.Equal(reuse, ReferenceEquals(kept, groundKeeper.Seen[0].Kept));
+        }
+    }
+
+    private sealed class CollisionKeeper : Behaviour
+    {
+        public readonly List<(Collision Kept, Collider Other, Vector3 Point, Vector3 Normal)> Seen = new();
+
+        protected internal override void OnCollisionEnter(Collision collision) =>
+            Seen.Add((collision, collision.collider, collision.point, collision.normal));
+    }
+
     private sealed class Thrower : Behaviour
     {
         protected internal override void OnCollisionEnter(Collision collision) => throw new InvalidOperationException("boom");

@@ -51,7 +51,9 @@ public class ContactLog : Behaviour
     public readonly List<Collider> Entered = new();
     public readonly List<Collider> Exited = new();
 
-    protected internal override void OnCollisionEnter(Collision collision) => Collisions.Add(collision);
+    // The world reuses one Collision for every callback: keep a copy.
+    protected internal override void OnCollisionEnter(Collision collision) =>
+        Collisions.Add(new Collision(collision.collider, collision.point, collision.normal, collision.relativeVelocity, collision.impulse));
     protected internal override void OnTriggerEnter(Collider other) => Entered.Add(other);
     protected internal override void OnTriggerExit(Collider other) => Exited.Add(other);
 }
