@@ -150,6 +150,7 @@ public sealed class Autopilot : Behaviour
     private Vector3 LeadPoint(GamePlayManager gm, GameObject target, Vector3 from)
     {
         var centre = target.transform.position;
+        _colliders.Clear();
         target.GetComponentsInChildren(false, _colliders);
         foreach (var collider in _colliders)
             if (collider.enabled && !collider.isTrigger)

@@ -37,6 +37,10 @@ public sealed class MapLayout
     /// <summary>Height of the bunker's roof above the plateau, metres (the level files put the turret there).</summary>
     public float BunkerHeight { get; init; } = 3f;
 
+    /// <summary>
+    /// The two buildings the player defends. They stand beside the turret, not in front of it: a building between
+    /// the turret and a road would hide the units on that road from its guns, and its guns from them.
+    /// </summary>
     public required BuildingSpot[] DefendedBuildings { get; init; }
 
     /// <summary>Road centre lines from the far end to the base, each a polyline of ground points.</summary>
@@ -73,8 +77,8 @@ public sealed class MapLayout
         Bunker = new Vector2(0f, -4f),
         DefendedBuildings =
         [
-            new BuildingSpot("Barracks", new Vector2(-23f, 34f), 12f, new Vector3(14f, 7f, 9f)),
-            new BuildingSpot("SupplyDepot", new Vector2(25f, 38f), -15f, new Vector3(12f, 8f, 10f)),
+            new BuildingSpot("Barracks", new Vector2(-32f, 4f), 80f, new Vector3(14f, 7f, 9f)),
+            new BuildingSpot("SupplyDepot", new Vector2(33f, 6f), -80f, new Vector3(12f, 8f, 10f)),
         ],
         Roads =
         [
@@ -96,8 +100,8 @@ public sealed class MapLayout
         BunkerHeight = 3.5f,
         DefendedBuildings =
         [
-            new BuildingSpot("RadarStation", new Vector2(-24f, 32f), 18f, new Vector3(11f, 6f, 10f)),
-            new BuildingSpot("FuelDepot", new Vector2(26f, 34f), -10f, new Vector3(14f, 6.5f, 8f)),
+            new BuildingSpot("RadarStation", new Vector2(-31f, 4f), 75f, new Vector3(11f, 6f, 10f)),
+            new BuildingSpot("FuelDepot", new Vector2(33f, 5f), -80f, new Vector3(14f, 6.5f, 8f)),
         ],
         Roads =
         [

@@ -65,7 +65,9 @@ public sealed class TerrainShape
         var roadMask = Smooth(half + 2f, half + 20f, road);
         var passMask = Smooth(half + 6f, half + 45f, road);
 
-        var swell = Noise.Fractal(x / 170f, z / 170f, seed, 3) * _theme.SwellHeight * baseMask;
+        // Roads run level with the solid floor (y = 0) that shots and falling bodies meet, so what drives and walks
+        // on them is never sunk below it where it could not be hit.
+        var swell = Noise.Fractal(x / 170f, z / 170f, seed, 3) * _theme.SwellHeight * baseMask * roadMask;
         var f = _theme.DuneFrequency;
         // Dunes lean along one direction, so they read as wind-shaped rather than as bumps.
         var dunes = Noise.Ridged(x * f * 0.6f + z * f * 0.35f, z * f - x * f * 0.2f, seed + 7) * _theme.DuneHeight * baseMask * roadMask;

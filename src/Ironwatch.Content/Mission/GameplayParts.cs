@@ -1,3 +1,4 @@
+using Ironwatch.Content.Enemies;
 using Ironwatch.Content.Levels;
 using Ironwatch.Content.Weapons;
 using Ironwatch.Engine.Core;
@@ -5,7 +6,7 @@ using Ironwatch.Game.Mission;
 
 namespace Ironwatch.Content.Mission;
 
-/// <summary>What the mission scene's builder made: the manager, the turret, the interface, the level lists and the templates.</summary>
+/// <summary>What the mission scene's builder made: the manager, the turret, the interface, the level lists and the weapon and enemy templates.</summary>
 public sealed record GameplayParts(
     GamePlayManager Manager,
     PlayerTurretParts Turret,
@@ -15,6 +16,7 @@ public sealed record GameplayParts(
     GameObject[] Modes,
     MapLevels[] Maps,
     TemplateCatalog Templates,
+    EnemyTemplates Enemies,
     WeaponTemplates Weapons,
     OperationBinder Binder)
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Ironwatch.Content.Enemies;
 using Ironwatch.Content.Levels;
-using Ironwatch.Content.StandIns;
 using Ironwatch.Content.Weapons;
 using Ironwatch.Engine.Core;
 using Ironwatch.Engine.Scenes;
@@ -46,8 +46,9 @@ public static class GameplayScene
     {
         var world = World.Current ?? throw new InvalidOperationException("The mission scene is built inside a world");
         var weapons = WeaponTemplates.Build();
+        var enemies = EnemyTemplates.Build(weapons);
         var templates = new TemplateCatalog();
-        StandInTemplates.AddTo(templates, weapons);
+        enemies.AddTo(templates);
 
         var system = new GameObject("WeaponSystem");
         system.AddComponent<ObjectPoolManager>();
@@ -63,6 +64,8 @@ public static class GameplayScene
             LevelBuilder.BuildContainer("Levels Desert", maps[0], templates),
             LevelBuilder.BuildContainer("Levels Snow", maps[1], templates),
         };
+
+        enemies.PlaceJets(new GameObject("Jets").transform, Vector3.Zero);
 
         var turret = PlayerTurretParts.Of(EngineObject.Instantiate(weapons.PlayerTurret, Vector3.Zero, Quaternion.Identity));
         turret.Root.name = PlayerTurretTemplate.Name;
@@ -82,7 +85,7 @@ public static class GameplayScene
         // The manager is the last root: every reference it reads while waking is built and awake before it.
         var manager = new GameObject("GamePlayManager").AddComponent<GamePlayManager>();
         binder.Commit(manager);
-        var parts = new GameplayParts(manager, turret, hud, outcome, support, modes, maps, templates, weapons, binder);
+        var parts = new GameplayParts(manager, turret, hud, outcome, support, modes, maps, templates, enemies, weapons, binder);
         MissionWiring.Wire(parts);
         return parts;
     }

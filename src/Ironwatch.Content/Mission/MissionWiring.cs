@@ -169,7 +169,7 @@ public static class MissionWiring
             .Assign("pause_panel", support.Pause)
             .Assign("reloadbtn", hud.ReloadButton.gameObject)
             .Assign("helicopter_cmng_txt", hud.HelicopterNotice)
-            .Assign("helicopter_explosion_particle", parts.Weapons.Effects.ExplosionLarge)
+            .Assign("helicopter_explosion_particle", parts.Enemies.Destructibles.HelicopterCrashBurst)
             .Assign("coins_text", support.CoinsText.gameObject)
             .Assign("gems_text", support.GemsText.gameObject);
     }

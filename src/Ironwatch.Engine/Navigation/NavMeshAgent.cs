@@ -194,6 +194,8 @@ public sealed class NavMeshAgent : Behaviour
         for (var i = _next; i < _corners.Count; i++) results.Add(_corners[i]);
     }
 
+    private const float ArrivalSlack = 1e-3f;
+
     protected internal override void OnDisable() => ResetPath();
 
     protected internal override void Update()
@@ -220,7 +222,9 @@ public sealed class NavMeshAgent : Behaviour
         if (autoBraking && braking) desired = MathF.Min(desired, MathF.Sqrt(2f * acceleration * toStop));
         _currentSpeed = braking ? Mathf.MoveTowards(_currentSpeed, desired, acceleration * dt) : desired;
 
-        var budget = MathF.Min(_currentSpeed * dt, toStop);
+        // The last step goes a millimetre past the stopping point: a step of exactly the distance left can land a
+        // float's width short far from the origin, and the agent would then never count as arrived.
+        var budget = MathF.Min(_currentSpeed * dt, toStop + ArrivalSlack);
         var p = new Vector2(basePosition.X, basePosition.Z);
         while (budget > 0f && _next < _corners.Count)
         {

@@ -325,7 +325,13 @@ public class DamageManager : Behaviour
         int? threshold = null;
         if (apc) threshold = bossTank ? a + s : a - v + s;
         else if (bossLevel) threshold = s;
-        if (threshold is { } t && gm.current_wave_enemies_kill >= t && spawner.Alive())
+        else if (gm.current_wave_enemies_kill - 1 < a - v + s)
+        {
+            // A plain unit's death on a normal level checks the wave too, but only the kill that clears it: a wave
+            // whose last kill was a trooper would otherwise never end, and a second sequence would skip a wave.
+            threshold = a - v + s;
+        }
+        if (threshold is { } t && gm.current_wave_enemies_kill >= t && spawner.Alive() && spawner.WaveSpawned(gm.current_wave))
             spawner.StartCoroutine(spawner.DelayInNextWave());
     }
 
@@ -391,7 +397,7 @@ public class DamageManager : Behaviour
             return;
         }
         var spawner = gm.wave_spawner;
-        if (spawner.Alive() && gm.current_wave_enemies_kill >= spawner.WaveSize(gm.current_wave))
+        if (spawner.Alive() && gm.current_wave_enemies_kill >= spawner.WaveSize(gm.current_wave) && spawner.WaveSpawned(gm.current_wave))
             spawner.StartCoroutine(spawner.DelayInNextWave());
     }
 

@@ -60,6 +60,7 @@ public static class LevelValidator
                 else
                 {
                     CheckTemplate(template, data.map, w, k, Report);
+                    CheckRoutes(template, spawn, w, k, Report);
                 }
                 if (paths is null || k >= paths.Count || paths[k] is null)
                     Report(w, k, pathListName + " has no path at this spawn index");
@@ -125,6 +126,32 @@ public static class LevelValidator
             report(wave, index, "template '" + template.name + "' has no spline follower");
         if (map == 0 && !template.GetComponent<OffScreenIndicatorTarget>().Alive())
             report(wave, index, "template '" + template.name + "' has no off-screen indicator target (needed on the desert map)");
+    }
+
+    // The gun vehicle and the carriers index their waypoints and containers without checking; a level must give them enough.
+    private static void CheckRoutes(GameObject template, SpawnData spawn, int wave, int index, Action<int, int, string> report)
+    {
+        var containers = spawn.waypoints?.Count ?? 0;
+        var route = containers > 0 ? spawn.waypoints![0]?.Count ?? 0 : 0;
+        if (template.GetComponent<TurretLookAt>().Alive() && route is > 0 and < 3)
+            report(wave, index, "template '" + template.name + "' goes back to waypoint index 2 after its last one: its route needs at least three points");
+
+        var carrier = template.GetComponent<APCVehicle>();
+        if (!carrier.Alive()) return;
+        var handedOut = 0;
+        foreach (var carried in carrier.enemies_deploy)
+        {
+            var kind = carried.Alive() ? carried.GetComponent<TrooperAI>() : null;
+            if (kind.Alive() && kind.enemy is EnemyType.APC_MG_Jeep or EnemyType.APC_RPG_Jeep or EnemyType.APC_MG_Heli or EnemyType.APC_RPG_Heli)
+                handedOut++;
+        }
+        // Dropped troopers take containers 2, 3, ... of the spawn point in drop order.
+        if (handedOut > 0 && containers < 2 + handedOut)
+            report(wave, index, "template '" + template.name + "' drops " + handedOut + " troopers: the spawn needs " + (2 + handedOut)
+                + " waypoint containers (0 its route, 1 unused, 2 on for the troopers), not " + containers);
+        for (var c = 2; c < Math.Min(containers, 2 + handedOut); c++)
+            if ((spawn.waypoints![c]?.Count ?? 0) == 0)
+                report(wave, index, "waypoint container " + c + " of template '" + template.name + "' is empty");
     }
 
     private static bool Finite(Point3 p) => float.IsFinite(p.x) && float.IsFinite(p.y) && float.IsFinite(p.z);

@@ -29,14 +29,26 @@ public class WavesSpawner : Behaviour
     public int j;
     public int endless_currentwave;
     public GameObject? enemyCreated;
-    /// <summary>Troopers carried by all armoured vehicles spawned so far (written by the vehicles).</summary>
+    /// <summary>Troopers carried by the running wave's vehicles (written by the vehicles, reset as each wave starts).</summary>
     public int apc_vehicle_wave;
-    /// <summary>Armoured vehicles spawned so far (written by the vehicles).</summary>
+    /// <summary>Armoured vehicles of the running wave (written by the vehicles, reset as each wave starts).</summary>
     public int vehicle_count;
 
     /// <summary>Number of templates of wave <paramref name="index"/>; 0 for an index outside the list.</summary>
     public int WaveSize(int index) =>
         index >= 0 && index < waves.Length && waves[index] is { } w ? w.ObjectSpawn.Length : 0;
+
+    /// <summary>
+    /// Every template of wave <paramref name="index"/> is out. A death can clear a wave only then: advancing earlier
+    /// would drop the wave's later templates, whose kills the level's target already counts, and the mission could
+    /// never be won.
+    /// </summary>
+    public bool WaveSpawned(int index) => index != nextwave || j >= WaveSize(index);
+
+    // A between-wave run is under way (its routines stop with the spawner, and so does the flag).
+    private bool _advancing;
+
+    protected override void OnDisable() => _advancing = false;
 
     protected override void Start()
     {
@@ -112,10 +124,14 @@ public class WavesSpawner : Behaviour
 
     /// <summary>
     /// The between-wave sequence, run on the spawner: 1.5 s, the countdown and interstitial when the wave had
-    /// kills, 3.5 s more, the banner naming the coming wave, then the advance. Each run advances one wave.
+    /// kills, 3.5 s more, the banner naming the coming wave, then the advance. Each run advances one wave; a request
+    /// while a run is under way is ignored, since two deaths (or a death and an aeroplane's check) can both see the
+    /// same wave cleared, and a second run would skip a wave whose enemies the kill target already counts.
     /// </summary>
     public IEnumerator DelayInNextWave()
     {
+        if (_advancing) yield break;
+        _advancing = true;
         yield return new WaitForSeconds(1.5f);
         var gm = GamePlayManager.instance;
         if (gm.Alive() && gm.current_wave_enemies_kill >= 1) StartCoroutine(AdCaller());
@@ -147,7 +163,12 @@ public class WavesSpawner : Behaviour
             gm.current_wave = nextwave;
             gm.current_wave_enemies_kill = 0;
         }
+        // The carriers' troopers count per wave, as the wave's kills do: carried over, they would raise every later
+        // wave's threshold above what its kills can reach and the mission would stall.
+        apc_vehicle_wave = 0;
+        vehicle_count = 0;
         j = 0;
+        _advancing = false;
         WaveEvent(gm.Alive() ? gm.current_wave + 1 : nextwave + 1, "_S");
     }
 

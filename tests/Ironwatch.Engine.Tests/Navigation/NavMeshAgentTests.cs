@@ -7,6 +7,33 @@ namespace Ironwatch.Engine.Tests.Navigation;
 
 public class NavMeshAgentTests
 {
+    public static TheoryData<Vector3, Vector3, float> FarLegs => new()
+    {
+        { new Vector3(-77.9f, 0f, 109.9f), new Vector3(-60f, 0f, 85f), 0.6f },
+        { new Vector3(3.46f, 0f, 113.9f), new Vector3(1.25f, 0f, 98.75f), 0.6f },
+        { new Vector3(150.3f, 0f, -140.7f), new Vector3(171.1f, 0f, -160.9f), 1.5f },
+        { new Vector3(0f, 0f, 0f), new Vector3(0.3f, 0f, 0.1f), 0.3f },
+    };
+
+    // Far from the origin a step of exactly the distance left can land a hair short in floats; the agent must still
+    // end within its stopping distance, or a walker waiting for that would run on the spot for ever.
+    [Theory]
+    [MemberData(nameof(FarLegs))]
+    public void Far_from_the_origin_an_agent_still_ends_within_its_stopping_distance(Vector3 from, Vector3 to, float stoppingDistance)
+    {
+        using var world = World.CreateHeadless(seed: 1);
+        var surface = Ground(500f, 500f, 2f);
+        var agent = Agent(from, speed: 6f, stoppingDistance: stoppingDistance);
+        agent.acceleration = 8f;
+
+        Assert.True(agent.SetDestination(to));
+        var arrived = world.StepUntil(() => Arrived(agent), 60 * 30);
+
+        Assert.True(arrived, $"{agent.remainingDistance} m left against {agent.stoppingDistance}");
+        Assert.True(agent.remainingDistance <= agent.stoppingDistance);
+        Assert.InRange(DistanceXZ(agent.transform.position, to), stoppingDistance - 0.01f, stoppingDistance + 1e-3f);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 1f, false)]
     [InlineData(1.5f, 30f, 1f, false)]

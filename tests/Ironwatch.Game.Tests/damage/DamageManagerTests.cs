@@ -26,6 +26,8 @@ public class DamageManagerTests
         });
         world.StepSeconds(6.5f); // enemy side shown, spawner started, intro over
         var spawner = scene.Manager.wave_spawner!;
+        // The wave's templates are all out (the long delay holds back the real ones).
+        spawner.j = S;
         spawner.apc_vehicle_wave = A;
         spawner.vehicle_count = V;
         scene.Manager.levelhandler!.total_enemies = 1000;
@@ -89,12 +91,14 @@ public class DamageManagerTests
     }
 
     [Theory]
-    [InlineData(false, false, S - 1, false)] // a normal level's troopers never call the next wave
+    [InlineData(false, false, S - 1, false)]
+    [InlineData(false, false, A - V + S - 1, true)] // the trooper whose death clears a normal level's wave
+    [InlineData(false, false, A - V + S, false)] // the wave was already cleared: no second sequence
     [InlineData(true, false, S - 1, true)]
     [InlineData(true, false, S - 2, false)]
     [InlineData(false, true, A - V + S - 1, true)]
     [InlineData(false, true, A - V + S - 2, false)]
-    public void DeathsCallTheNextWaveForCarriersAndOnBossLevels(bool bossLevel, bool apc, int killsBefore, bool advances)
+    public void DeathsThatClearTheWaveCallTheNextWave(bool bossLevel, bool apc, int killsBefore, bool advances)
     {
         using var world = World.CreateHeadless(seed: 1);
         var scene = Mission(world, bossLevel);
@@ -104,6 +108,25 @@ public class DamageManagerTests
         world.StepSeconds(8.5f);
 
         Assert.Equal(advances ? 1 : 0, scene.Manager.wave_spawner!.nextwave);
+    }
+
+    [Theory]
+    [InlineData(false, A - V + S - 1)]
+    [InlineData(true, A - V + S - 1)]
+    public void A_wave_still_spawning_is_not_cleared_by_its_counts(bool apc, int killsBefore)
+    {
+        using var world = World.CreateHeadless(seed: 1);
+        var scene = Mission(world);
+        var spawner = scene.Manager.wave_spawner!;
+        spawner.j = S - 1;
+        scene.Manager.current_wave_enemies_kill = killsBefore;
+
+        Kill(Enemy(apc: apc));
+        DamageManager.Instance!.WaveChecker();
+        world.StepSeconds(8.5f);
+
+        // Its last template is still to come, and the kill target counts it: the wave goes on.
+        Assert.Equal(0, spawner.nextwave);
     }
 
     [Fact]

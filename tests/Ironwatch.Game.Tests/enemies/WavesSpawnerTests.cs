@@ -91,6 +91,25 @@ public class WavesSpawnerTests
     }
 
     [Fact]
+    public void EachWaveStartsWithItsOwnCarrierCounts()
+    {
+        using var world = World.CreateHeadless(seed: 1);
+        var (scene, spawner) = Start(world, new MissionSetup { Waves = new[] { 0, 1 }, TimeSpawn = 0f, Delay = 0f });
+        world.StepSeconds(1f);
+        spawner.apc_vehicle_wave = 6;
+        spawner.vehicle_count = 2;
+        scene.Manager.current_wave_enemies_kill = 9;
+
+        spawner.Nextwave();
+        world.StepSeconds(8.1f);
+
+        Assert.Equal(1, scene.Manager.current_wave);
+        Assert.Equal(0, scene.Manager.current_wave_enemies_kill);
+        Assert.Equal(0, spawner.apc_vehicle_wave);
+        Assert.Equal(0, spawner.vehicle_count);
+    }
+
+    [Fact]
     public void AWaveWithNoTemplatesWaitsForANextWaveRequest()
     {
         using var world = World.CreateHeadless(seed: 1);
@@ -170,7 +189,7 @@ public class WavesSpawnerTests
     }
 
     [Fact]
-    public void TwoRequestsAdvanceTwoWaves()
+    public void ARequestDuringARunIsIgnoredAndOneAfterItAdvancesAgain()
     {
         using var world = World.CreateHeadless(seed: 1);
         var (scene, spawner) = Start(world, new MissionSetup { Waves = new[] { 1, 1, 1 }, Delay = 100f });
@@ -178,6 +197,11 @@ public class WavesSpawnerTests
         world.StepSeconds(1f);
         spawner.Nextwave();
         world.StepSeconds(10f);
+        Assert.Equal(1, spawner.nextwave);
+        Assert.Equal(1, scene.Manager.current_wave);
+
+        spawner.Nextwave();
+        world.StepSeconds(8.1f);
         Assert.Equal(2, spawner.nextwave);
         Assert.Equal(2, scene.Manager.current_wave);
     }

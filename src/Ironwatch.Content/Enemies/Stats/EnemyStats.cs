@@ -24,7 +24,8 @@ public static class EnemyStats
     /// <paramref name="enemyName"/>, the enemy's health component, its launchers and the damage component of their
     /// projectile template. Call it once the template is complete. The health is the first one found from the root
     /// down; launchers count when that health is their nearest, so a unit riding inside the template (troopers on a
-    /// carrier) keeps its own stats. The projectile is the first launcher's one that carries a <see cref="Damage"/>.
+    /// carrier) keeps its own stats. The projectile is the first launcher's one that carries a <see cref="Damage"/>, and
+    /// the launchers tuned are those that fire it.
     /// </summary>
     public static EnemyDataManager Attach(GameObject template, string enemyName)
     {
@@ -41,7 +42,8 @@ public static class EnemyStats
 
     /// <summary>
     /// The values <paramref name="template"/> holds now, found as <see cref="Attach"/> finds them: health, the
-    /// projectile's damage, and the first launcher's fire rate and aim range; 0 for a part the template lacks.
+    /// projectile's damage, and the fire rate and aim range of the first launcher that fires it; 0 for a part the
+    /// template lacks.
     /// <c>armor</c> comes from an attached manager's last read statistics, else 0.
     /// </summary>
     public static EnemyData Extract(GameObject template)
@@ -67,11 +69,17 @@ public static class EnemyStats
             if (health is null || launcher.GetComponentInParent<DamageManager>() == health) launchers.Add(launcher);
 
         Damage? bullet = null;
+        GameObject? round = null;
         foreach (var launcher in launchers)
         {
             bullet = launcher.Missile.Alive() ? launcher.Missile.GetComponentInChildren<Damage>(includeInactive: true) : null;
-            if (bullet is not null) break;
+            if (bullet is null) continue;
+            round = launcher.Missile;
+            break;
         }
+        // A kind with a second weapon (a tank's hull gun beside its cannon) keeps that weapon's own rate and range:
+        // the file tunes the launchers that fire the tuned round.
+        if (round is not null) launchers.RemoveAll(l => l.Missile != round);
         return (health, launchers.ToArray(), bullet);
     }
 }

@@ -1,7 +1,7 @@
 using Ironwatch.Content.Environment;
 using Ironwatch.Content.Levels;
 using Ironwatch.Content.Scenes;
-using Ironwatch.Content.StandIns;
+using Ironwatch.Content.Enemies;
 using Ironwatch.Content.Weapons;
 using Ironwatch.Engine.Core;
 using Ironwatch.Engine.Navigation;
@@ -81,20 +81,26 @@ public class EnvironmentTests
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
-    public void Every_spawn_point_and_waypoint_of_the_map_is_walkable_for_the_stand_ins(int map)
+    public void Every_spawn_point_and_waypoint_of_the_ground_units_is_walkable(int map)
     {
         using var world = Load(map);
         var templates = new TemplateCatalog();
-        StandInTemplates.AddTo(templates, WeaponTemplates.Build());
+        EnemyTemplates.Build(WeaponTemplates.Build()).AddTo(templates);
         var surface = NavigationService.Of(world).activeSurface!;
         var levels = LevelFiles.Parse(map, LevelFiles.ReadShipped(map), LevelFiles.FileName(map), templates.Find);
-        var radius = templates.Names.Max(n => templates.Find(n)!.GetComponent<NavMeshAgent>()!.radius);
 
         var blocked = new List<string>();
         foreach (var level in levels.Levels)
             foreach (var spawn in level.Data!.waves.SelectMany(w => w.spawns))
+            {
+                var agent = templates.Find(spawn.template)!.GetComponent<NavMeshAgent>();
+                if (agent is null) continue;
                 foreach (var p in spawn.waypoints[0].Prepend(spawn.position))
-                    if (!surface.IsWalkable(p.ToVector(), radius)) blocked.Add($"level {level.Level} ({p.x}, {p.z})");
+                    if (!surface.IsWalkable(p.ToVector(), agent.radius)) blocked.Add($"level {level.Level} {spawn.template} ({p.x}, {p.z})");
+                // The containers a carrier hands its troopers, from the third on.
+                foreach (var p in spawn.waypoints.Skip(2).SelectMany(c => c))
+                    if (!surface.IsWalkable(p.ToVector(), 0.5f)) blocked.Add($"level {level.Level} {spawn.template}'s troopers ({p.x}, {p.z})");
+            }
         Assert.Empty(blocked);
     }
 

@@ -187,7 +187,7 @@ public class GameplaySceneTests
 
         Assert.False(support.Loadout.activeSelf);
         Assert.Equal(1f, Time.timeScale);
-        Assert.True(run.StepUntil(() => run.StandIns().Count > 0, 10f));
+        Assert.True(run.StepUntil(() => run.Enemies().Count > 0, 10f));
     }
 
     [Fact]

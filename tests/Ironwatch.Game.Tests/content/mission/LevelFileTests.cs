@@ -1,8 +1,11 @@
+using System.Numerics;
 using Ironwatch.Content.Environment;
 using Ironwatch.Content.Levels;
-using Ironwatch.Content.StandIns;
+using Ironwatch.Content.Enemies;
 using Ironwatch.Content.Weapons;
 using Ironwatch.Engine.Core;
+using Ironwatch.Engine.Physics;
+using Ironwatch.Engine.Navigation;
 using Ironwatch.Engine.Storage;
 using Ironwatch.Game.Enemies;
 
@@ -13,7 +16,7 @@ public class LevelFileTests : IDisposable
     private readonly World _world = World.CreateHeadless(seed: 1);
     private readonly TemplateCatalog _templates = new();
 
-    public LevelFileTests() => StandInTemplates.AddTo(_templates, WeaponTemplates.Build());
+    public LevelFileTests() => EnemyTemplates.Build(WeaponTemplates.Build()).AddTo(_templates);
 
     public void Dispose() => _world.Dispose();
 
@@ -41,7 +44,7 @@ public class LevelFileTests : IDisposable
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
-    public void Spawn_points_and_routes_lie_on_the_roads_of_their_map(int map)
+    public void Ground_units_spawn_and_drive_on_the_roads_of_their_map(int map)
     {
         var layout = MapLayout.ForMap(map);
         var levels = LevelFiles.Parse(map, LevelFiles.ReadShipped(map), LevelFiles.FileName(map), _templates.Find);
@@ -51,6 +54,7 @@ public class LevelFileTests : IDisposable
                 for (var k = 0; k < level.Data.waves[w].spawns.Count; k++)
                 {
                     var spawn = level.Data.waves[w].spawns[k];
+                    if (!OnTheGround(_templates.Find(spawn.template)!)) continue;
                     foreach (var p in spawn.waypoints[0].Prepend(spawn.position))
                         if (layout.DistanceToRoad(p.x, p.z) > layout.RoadWidth * 0.5f + 1f)
                             offRoad.Add($"level {level.Level} wave {w} index {k} at ({p.x}, {p.z})");
@@ -59,15 +63,53 @@ public class LevelFileTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_turret_sees_every_place_a_ground_unit_drives_or_stops(int map)
+    {
+        // Line of sight over the map's buildings and solid props, from the gun's height to a unit's middle.
+        using var world = World.CreateHeadless(seed: 1);
+        Ironwatch.Content.Scenes.SceneCatalog.Register(world);
+        world.LoadSceneNow(map == 0 ? DesertScene.Name : SnowScene.Name);
+        world.Step(2);
+        var levels = LevelFiles.Parse(map, LevelFiles.ReadShipped(map), LevelFiles.FileName(map), _templates.Find);
+        var hidden = new List<string>();
+        foreach (var level in levels.Levels)
+        {
+            var eye = level.Data!.player_pos.position.ToVector() + new Vector3(0f, 1.2f, 0f);
+            foreach (var spawn in level.Data.waves.SelectMany(w => w.spawns))
+            {
+                if (!OnTheGround(_templates.Find(spawn.template)!)) continue;
+                // Its route, and the containers it hands to its troopers (from the third on).
+                foreach (var p in spawn.waypoints[0].Concat(spawn.waypoints.Skip(2).SelectMany(c => c)))
+                {
+                    var target = new Vector3(p.x, 1f, p.z);
+                    var toTarget = target - eye;
+                    if (Physics.Raycast(eye, Vector3.Normalize(toTarget), out var hit, toTarget.Length() - 1f)
+                        && hit.collider.gameObject.tag != "ground")
+                        hidden.Add($"level {level.Level} {spawn.template} ({p.x}, {p.z}) behind {hit.collider.gameObject.name}");
+                }
+            }
+        }
+        Assert.Empty(hidden);
+    }
+
+    private static bool OnTheGround(GameObject template) =>
+        template.GetComponent<NavMeshAgent>() is not null || template.GetComponent<TurretLookAt>() is not null;
+
+    [Theory]
     [InlineData("unknown template", 0, 0, 1, 2, "unknown enemy template 'NoSuchTank'")]
     [InlineData("no template", 1, 0, 0, 3, "no enemy template named")]
-    [InlineData("later paths short", 1, 1, 2, 5, "PlanePathContainerWave2 has no path at this spawn index")]
+    [InlineData("later paths short", 1, 1, 2, 4, "PlanePathContainerWave2 has no path at this spawn index")]
     [InlineData("first paths short", 0, 1, 0, 3, "PlanePathContainer has no path at this spawn index")]
     [InlineData("no route", 0, 0, 0, 1, "the spawn point has no route")]
     [InlineData("waypoint not finite", 1, 0, 1, 0, "a waypoint of the route is missing or not finite")]
     [InlineData("spawn not finite", 0, 1, 2, 4, "spawn position is missing or not finite")]
     [InlineData("wrong level number", 0, 1, -1, -1, "says it is level 7 but stands at index 1")]
     [InlineData("no waves", 1, 0, -1, -1, "the level has no waves")]
+    [InlineData("gun vehicle route short", 0, 0, 1, 2, "its route needs at least three points")]
+    [InlineData("carrier short of containers", 0, 0, 0, 3, "drops 2 troopers: the spawn needs 4 waypoint containers")]
+    [InlineData("trooper container empty", 1, 1, 1, 0, "waypoint container 3 of template 'ArmouredCarrier' is empty")]
     public void A_broken_level_is_reported_with_its_map_level_wave_and_index(string fault, int map, int level, int wave, int index, string message)
     {
         var file = JsonRecords.FromJson<MapLevelsFile>(LevelFiles.ReadShipped(map)!);
@@ -98,6 +140,9 @@ public class LevelFileTests : IDisposable
             case "spawn not finite": level.waves[2].spawns[4].position.x = float.PositiveInfinity; break;
             case "wrong level number": level.level = 7; break;
             case "no waves": level.waves.Clear(); break;
+            case "gun vehicle route short": level.waves[1].spawns[2].waypoints[0].RemoveRange(2, level.waves[1].spawns[2].waypoints[0].Count - 2); break;
+            case "carrier short of containers": level.waves[0].spawns[3].waypoints.RemoveRange(2, level.waves[0].spawns[3].waypoints.Count - 2); break;
+            case "trooper container empty": level.waves[1].spawns[0].waypoints[3].Clear(); break;
             default: throw new ArgumentOutOfRangeException(nameof(fault), fault, null);
         }
     }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Ironwatch.Content.Levels;
 using Ironwatch.Content.Mission;
 using Ironwatch.Content.Scenes;
-using Ironwatch.Content.StandIns;
 using Ironwatch.Engine.Core;
 using Ironwatch.Engine.UI;
 using Ironwatch.Game.Destruction;
@@ -43,9 +42,9 @@ internal sealed class MissionRun : IDisposable
 
     public DamageManager TurretHealth => Parts.Turret.Root.GetComponent<DamageManager>()!;
 
-    /// <summary>The live stand-ins.</summary>
-    public List<StandInWalker> StandIns() =>
-        GameObject.FindGameObjectsWithTag("Enemy").Select(e => e.GetComponent<StandInWalker>()).OfType<StandInWalker>().ToList();
+    /// <summary>The live enemy units: everything tagged "Enemy" or "kamikazi" and active.</summary>
+    public List<GameObject> Enemies() =>
+        GameObject.FindGameObjectsWithTag("Enemy").Concat(GameObject.FindGameObjectsWithTag("kamikazi")).Where(e => e.activeInHierarchy).ToList();
 
     /// <summary>Steps frames until <paramref name="condition"/> holds; false when <paramref name="seconds"/> of game time pass first.</summary>
     public bool StepUntil(Func<bool> condition, float seconds)

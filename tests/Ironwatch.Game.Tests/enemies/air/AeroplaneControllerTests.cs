@@ -177,6 +177,8 @@ public class AeroplaneControllerTests
         Prefs.SetInt("pehlidffa", 1);
         var scene = MissionScene.Load(world, new MissionSetup { Waves = new[] { 4, 4 }, Delay = 1000f });
         world.StepSeconds(6.5f);
+        // The wave's templates are all out (the spawner's long delay holds back the real ones).
+        scene.Manager.wave_spawner!.j = 4;
         scene.Manager.levelhandler!.total_enemies = 100;
         scene.Manager.current_wave_enemies_kill = 3;
         scene.Manager.enemies_killed = 3;

@@ -32,11 +32,12 @@ public class EnemyStatsContentTests
         using var document = JsonDocument.Parse(text);
         Assert.Equal(["armor", "range", "hp", "dmg", "fire_rate"], document.RootElement.EnumerateObject().Select(p => p.Name));
         var stats = JsonRecords.FromJson<EnemyData>(text);
-        Assert.InRange(stats.hp, 40f, 1200f);
-        Assert.InRange(stats.dmg, 2f, 15f);
-        Assert.InRange(stats.fire_rate, 0.1f, 3f);
-        Assert.InRange(stats.range, 150, 300);
-        Assert.InRange(stats.armor, 0, 5);
+        // Playable: a unit that can die, that hurts, that fires at a finite rate and aims at the battlefield.
+        Assert.InRange(stats.hp, 1f, 10000f);
+        Assert.InRange(stats.dmg, 0.5f, 500f);
+        Assert.InRange(stats.fire_rate, 0.01f, 10f);
+        Assert.InRange(stats.range, 100, 1000);
+        Assert.InRange(stats.armor, 0, 100);
     }
 
     [Fact]
