@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironwatch.Engine.Core;
 using Ironwatch.Engine.UI;
+using Ironwatch.Game.Destruction;
 using static Ironwatch.Content.Mission.UiKit;
 
 namespace Ironwatch.Content.Mission;
@@ -28,6 +29,7 @@ public sealed class OutcomePanels
     public Text RewardCoins { get; private set; } = null!;
     public Text RewardGems { get; private set; } = null!;
     public Text MissionScore { get; private set; } = null!;
+    public Text KillScoreText { get; private set; } = null!;
     public GameObject DoubleRewardButton { get; private set; } = null!;
     public GameObject Failed { get; private set; } = null!;
     public GameObject Revive { get; private set; } = null!;
@@ -116,6 +118,12 @@ public sealed class OutcomePanels
         MissionScore = Label(body, "Newscore_txt", Middle, new Vector2(0f, -70f), new Vector2(600f, 44f), "", 32, HudStyle.Muted,
             TextAnchor.MiddleCenter, HudStyle.Labels, HudStyle.ThinOutline);
         MissionScore.gameObject.SetActive(false);
+        // The kill score, weighted by the health the turret kept, is written as the panel opens.
+        Label(body, "KillScoreCaption", Middle, new Vector2(-110f, -72f), new Vector2(300f, 50f), "KILL SCORE", 34, HudStyle.Muted,
+            TextAnchor.MiddleRight, HudStyle.Labels, HudStyle.ThinOutline);
+        KillScoreText = Label(body, "KillScoreText", Middle, new Vector2(120f, -72f), new Vector2(300f, 50f), "", 40, HudStyle.Accent,
+            TextAnchor.MiddleLeft, HudStyle.Numbers, HudStyle.NormalOutline);
+        KillScoreText.gameObject.AddComponent<KillScore>().KillScoreText = KillScoreText;
         var doubleReward = CaptionButton(body, "double_reward_btn", Middle, new Vector2(0f, -150f), new Vector2(520f, 96f), "DOUBLE THE AWARD", HudStyle.ButtonGood, null, HudIcon.Play);
         binder.Click(doubleReward, "DoubleReward");
         DoubleRewardButton = doubleReward.gameObject;

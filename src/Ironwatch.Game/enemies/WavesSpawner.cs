@@ -162,6 +162,8 @@ public class WavesSpawner : Behaviour
         {
             gm.current_wave = nextwave;
             gm.current_wave_enemies_kill = 0;
+            // The HUD's wave number follows the wave (the mission set it only once, at its start).
+            if (gm.wave_txt.Alive()) gm.wave_txt.text = "Wave " + (gm.current_wave + 1);
         }
         // The carriers' troopers count per wave, as the wave's kills do: carried over, they would raise every later
         // wave's threshold above what its kills can reach and the mission would stall.

@@ -91,7 +91,7 @@ public class WavesSpawnerTests
     }
 
     [Fact]
-    public void EachWaveStartsWithItsOwnCarrierCounts()
+    public void EachWaveStartsWithItsOwnCarrierCountsAndItsNumberOnTheHud()
     {
         using var world = World.CreateHeadless(seed: 1);
         var (scene, spawner) = Start(world, new MissionSetup { Waves = new[] { 0, 1 }, TimeSpawn = 0f, Delay = 0f });
@@ -104,6 +104,7 @@ public class WavesSpawnerTests
         world.StepSeconds(8.1f);
 
         Assert.Equal(1, scene.Manager.current_wave);
+        Assert.Equal("Wave 2", scene.Manager.wave_txt!.text);
         Assert.Equal(0, scene.Manager.current_wave_enemies_kill);
         Assert.Equal(0, spawner.apc_vehicle_wave);
         Assert.Equal(0, spawner.vehicle_count);

@@ -79,6 +79,8 @@ public class MissionRunTests
         Assert.True(run.Manager.levelComplete_panel!.activeSelf);
         Assert.Equal("+" + data.reward_coins, run.Manager.score_txt!.text);
         Assert.Equal("+" + data.gems, run.Manager.gems_txt!.text);
+        Assert.True(run.Manager.killScore > 0);
+        Assert.Equal(" " + run.Manager.killScore * KillScore.Multiplier(run.TurretHealth.HP), run.Parts.Outcome.KillScoreText.text);
         Assert.Empty(run.Errors);
     }
 

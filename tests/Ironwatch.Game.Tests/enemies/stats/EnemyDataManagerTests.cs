@@ -209,8 +209,7 @@ public sealed class EnemyDataManagerTests : IDisposable
 
         var line = Assert.Single(_w.Lines(LogLevel.Error));
         Assert.Contains("not written", line.Text);
-        Assert.Empty(Directory.GetFileSystemEntries(_w.DataDirectory, "*", SearchOption.AllDirectories)
-            .Where(File.Exists));
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(_w.DataDirectory, "*", SearchOption.AllDirectories), File.Exists);
     }
 
     [Fact]

@@ -65,7 +65,7 @@ public class EnemyStatsContentTests
             Assert.Equal(expected.range, l.MaxAimRange);
         });
         Assert.Equal(0.05f, rider.FireRate);
-        Assert.Empty(world.Log.Lines.Where(l => l.Level == LogLevel.Error));
+        Assert.DoesNotContain(world.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Fact]
