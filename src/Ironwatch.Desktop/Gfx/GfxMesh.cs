@@ -34,9 +34,14 @@ public sealed unsafe class GfxMesh : IDisposable
 
     internal Mesh Native => _mesh;
 
+    /// <summary>The spatial sections of a large mesh, in drawing order; empty for meshes drawn whole.</summary>
+    internal MeshSection[] Sections { get; private init; } = [];
+
     /// <summary>
     /// Uploads a triangle mesh. <paramref name="indices"/> may be empty (every three positions are a triangle);
     /// meshes of more than 65536 vertices are expanded to unindexed triangles because raylib indexes with 16 bits.
+    /// Meshes of <see cref="MeshSections.MinTriangles"/> triangles or more are stored section by section over their
+    /// ground plan, so a view can draw only the sections it sees.
     /// </summary>
     /// <param name="positions">Vertex positions in model metres.</param>
     /// <param name="normals">One unit normal per position.</param>
@@ -79,7 +84,17 @@ public sealed unsafe class GfxMesh : IDisposable
             outColors = new Span<Color>(mesh.Colors, vertexCount);
         }
 
-        if (indexed || indices.Length == 0)
+        // large meshes are laid out section by section (see MeshSections); the rest keep the builder's order
+        var order = new int[triangleCount];
+        var sections = MeshSections.Plan(positions, indices, order);
+        if (sections.Length == 0)
+        {
+            for (int t = 0; t < order.Length; t++)
+            {
+                order[t] = t;
+            }
+        }
+        if (indexed)
         {
             positions.CopyTo(outPositions);
             normals.CopyTo(outNormals);
@@ -88,21 +103,22 @@ public sealed unsafe class GfxMesh : IDisposable
             {
                 outColors[i] = GfxColor.ToBytes(colors[i]);
             }
-            if (indexed)
+            mesh.AllocIndices();
+            var outIndices = new Span<ushort>(mesh.Indices, indices.Length);
+            for (int slot = 0; slot < order.Length; slot++)
             {
-                mesh.AllocIndices();
-                var outIndices = new Span<ushort>(mesh.Indices, indices.Length);
-                for (int i = 0; i < indices.Length; i++)
-                {
-                    outIndices[i] = (ushort)indices[i];
-                }
+                int source = order[slot] * 3;
+                outIndices[slot * 3] = (ushort)indices[source];
+                outIndices[slot * 3 + 1] = (ushort)indices[source + 1];
+                outIndices[slot * 3 + 2] = (ushort)indices[source + 2];
             }
         }
         else
         {
-            for (int i = 0; i < indices.Length; i++)
+            for (int i = 0; i < vertexCount; i++)
             {
-                int source = indices[i];
+                int corner = order[i / 3] * 3 + i % 3;
+                int source = indices.Length > 0 ? indices[corner] : corner;
                 outPositions[i] = positions[source];
                 outNormals[i] = normals[source];
                 if (!outUvs.IsEmpty)
@@ -122,7 +138,7 @@ public sealed unsafe class GfxMesh : IDisposable
             Raylib.UnloadMesh(mesh);
             throw new InvalidOperationException($"mesh '{name}': the GPU refused the vertex buffers");
         }
-        return new GfxMesh(mesh, name);
+        return new GfxMesh(mesh, name) { Sections = sections };
     }
 
     private static void Validate(

@@ -73,7 +73,7 @@ public sealed class GfxRenderer : IDisposable
     {
         var view = BeginScene(camera, Culling, targetWidth, targetHeight);
         Shader.SetEnvironment(Environment, camera.Position);
-        int calls = Meshes.Draw(Shader, MeshPath, Culling, camera.Position);
+        int calls = Meshes.Draw(Shader, MeshPath, Culling, camera.Position, view.View * view.Projection);
         GfxDraws.AddDirect(calls);
         SetTwoSided();
         int quads = Lines.Draw(view);

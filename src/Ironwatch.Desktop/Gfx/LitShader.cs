@@ -4,20 +4,16 @@ using Raylib_cs;
 namespace Ironwatch.Desktop.Gfx;
 
 /// <summary>
-/// The lighting shader in its two vertex variants: one reads a model matrix per instance (for
-/// <c>DrawMeshInstanced</c>), one a uniform model matrix (for <c>DrawMesh</c>). Both share the fragment stage:
+/// The lighting shader in its vertex variants: one reads a model matrix per instance (for
+/// <c>DrawMeshInstanced</c>), one a uniform model matrix (for <c>DrawMesh</c>), each with and without a texture
+/// (sampling even a white texel is a large part of a software rasteriser's pixel). All light the same way:
 /// directional sun, hemisphere ambient, fog, base and emission colours, optional texture.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
-    private readonly Variant _instanced;
-    private readonly Variant _single;
+    private readonly Variant[] _variants;
 
-    private LitShader(Variant instanced, Variant single)
-    {
-        _instanced = instanced;
-        _single = single;
-    }
+    private LitShader(Variant[] variants) => _variants = variants;
 
     /// <summary>The GLSL version line both variants were compiled with.</summary>
     public string GlslVersion { get; private init; } = "";
@@ -38,40 +34,65 @@ public sealed unsafe class LitShader : IDisposable
             throw new InvalidOperationException($"the lit shader needs OpenGL 3.3 or later; raylib runs on {version}");
         }
         const string header = "#version 330\n";
-        var instanced = Variant.Compile(header + LitShaderSource.InstancedDefine, instancedModel: true);
-        Variant single;
+        var variants = new Variant[4];
         try
         {
-            single = Variant.Compile(header, instancedModel: false);
+            for (int i = 0; i < variants.Length; i++)
+            {
+                bool instanced = (i & 1) != 0, textured = (i & 2) != 0;
+                string defines = header + (instanced ? LitShaderSource.InstancedDefine : "") + (textured ? LitShaderSource.TexturedDefine : "");
+                variants[i] = Variant.Compile(defines, instanced, textured);
+            }
         }
         catch
         {
-            instanced.Unload();
+            foreach (var variant in variants)
+            {
+                variant?.Unload();
+            }
             throw;
         }
-        return new LitShader(instanced, single) { GlslVersion = header.Trim() };
+        return new LitShader(variants) { GlslVersion = header.Trim() };
     }
 
-    /// <summary>Uploads the frame's lighting and the camera position to both variants.</summary>
+    /// <summary>Uploads the frame's lighting and the camera position to every variant.</summary>
     public void SetEnvironment(in GfxEnvironment environment, Vector3 cameraPosition)
     {
-        _instanced.SetEnvironment(environment, cameraPosition);
-        _single.SetEnvironment(environment, cameraPosition);
+        foreach (var variant in _variants)
+        {
+            variant.SetEnvironment(environment, cameraPosition);
+        }
     }
 
     /// <summary>Sets the material uniforms of one variant and returns the raylib material to draw with.</summary>
     internal Material Apply(bool instanced, in GfxMaterial material)
     {
-        var variant = instanced ? _instanced : _single;
+        var variant = VariantFor(instanced, material);
         variant.SetMaterial(material);
         return variant.Material;
     }
 
-    /// <summary>Unloads both programs. Call before closing the window.</summary>
+    /// <summary>
+    /// Draws the given corner runs of <paramref name="mesh"/> at one transform (raylib's column form) with the
+    /// single variant, in one call where GL offers multi-draw. Returns the draw calls issued.
+    /// </summary>
+    internal int DrawRuns(GfxMesh mesh, in GfxMaterial material, in Matrix4x4 transform, ReadOnlySpan<int> firsts, ReadOnlySpan<int> counts)
+    {
+        var variant = VariantFor(false, material);
+        variant.SetMaterial(material);
+        return variant.DrawRuns(mesh, transform, firsts, counts);
+    }
+
+    private Variant VariantFor(bool instanced, in GfxMaterial material) =>
+        _variants[(instanced ? 1 : 0) | (material.Texture is { IsLoaded: true } ? 2 : 0)];
+
+    /// <summary>Unloads every program. Call before closing the window.</summary>
     public void Dispose()
     {
-        _instanced.Unload();
-        _single.Unload();
+        foreach (var variant in _variants)
+        {
+            variant.Unload();
+        }
     }
 
     private sealed class Variant
@@ -81,6 +102,9 @@ public sealed unsafe class LitShader : IDisposable
         private readonly int _baseColor, _emission, _texOffset, _texScale, _unlit, _sunDirection, _sunColor, _ambientSky, _ambientGround;
         private readonly int _fogColor, _fogParams, _viewPosition;
         private bool _loaded = true;
+        private GfxEnvironment _environment;
+        private Vector3 _cameraPosition;
+        private bool _environmentSet;
 
         private Variant(Shader shader)
         {
@@ -107,12 +131,12 @@ public sealed unsafe class LitShader : IDisposable
 
         public Material Material => _material;
 
-        public static Variant Compile(string header, bool instancedModel)
+        public static Variant Compile(string header, bool instancedModel, bool textured)
         {
             var shader = Raylib.LoadShaderFromMemory(header + LitShaderSource.Vertex, header + LitShaderSource.Fragment);
             if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             {
-                throw new InvalidOperationException($"the lit shader ({(instancedModel ? "instanced" : "single")} variant) failed to compile; see raylib's log above");
+                throw new InvalidOperationException($"the lit shader ({(instancedModel ? "instanced" : "single")}, {(textured ? "textured" : "untextured")} variant) failed to compile; see raylib's log above");
             }
             if (instancedModel)
             {
@@ -130,6 +154,14 @@ public sealed unsafe class LitShader : IDisposable
 
         public void SetEnvironment(in GfxEnvironment e, Vector3 cameraPosition)
         {
+            // a steady scene sends its lighting once, not once per variant per frame
+            if (_environmentSet && _environment == e && _cameraPosition == cameraPosition)
+            {
+                return;
+            }
+            _environmentSet = true;
+            _environment = e;
+            _cameraPosition = cameraPosition;
             var towardSun = -e.SunDirection;
             towardSun = towardSun.LengthSquared() > 0f ? Vector3.Normalize(towardSun) : Vector3.UnitY;
             Set(_sunDirection, towardSun);
@@ -150,6 +182,58 @@ public sealed unsafe class LitShader : IDisposable
             Raylib.SetShaderValue(_shader, _unlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
             var texture = m.Texture is { IsLoaded: true } t ? t.Native : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        }
+
+        public int DrawRuns(GfxMesh mesh, in Matrix4x4 transform, ReadOnlySpan<int> firsts, ReadOnlySpan<int> counts)
+        {
+            // what DrawMesh does for this shader, with many runs of the buffers in place of all of them
+            var native = mesh.Native;
+            var locs = _shader.Locs;
+            Rlgl.EnableShader(_shader.Id);
+            var view = Rlgl.GetMatrixModelview();
+            var projection = Rlgl.GetMatrixProjection();
+            var model = Rlgl.GetMatrixTransform() * transform;
+            SetMatrix(locs[(int)ShaderLocationIndex.MatrixView], view);
+            SetMatrix(locs[(int)ShaderLocationIndex.MatrixProjection], projection);
+            SetMatrix(locs[(int)ShaderLocationIndex.MatrixModel], model);
+            if (locs[(int)ShaderLocationIndex.MatrixNormal] != -1)
+            {
+                Matrix4x4.Invert(model, out var inverse);
+                Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixNormal], Matrix4x4.Transpose(inverse));
+            }
+            var texture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(texture.Id);
+            if (locs[(int)ShaderLocationIndex.MapAlbedo] != -1)
+            {
+                int slot = 0;
+                Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+            }
+            if (native.Colors == null && locs[(int)ShaderLocationIndex.VertexColor] != -1)
+            {
+                var white = Vector4.One;
+                Rlgl.SetVertexAttributeDefault(locs[(int)ShaderLocationIndex.VertexColor], &white, (int)ShaderAttributeDataType.Vec4, 4);
+            }
+            int calls = 0;
+            if (Rlgl.EnableVertexArray(native.VaoId))
+            {
+                calls = GlMultiDraw.Draw(native.Indices != null, firsts, counts);
+            }
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.DisableTexture();
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableVertexBuffer();
+            Rlgl.DisableVertexBufferElement();
+            Rlgl.DisableShader();
+            return calls;
+        }
+
+        private static void SetMatrix(int location, Matrix4x4 value)
+        {
+            if (location != -1)
+            {
+                Rlgl.SetUniformMatrix(location, value);
+            }
         }
 
         public void Unload()

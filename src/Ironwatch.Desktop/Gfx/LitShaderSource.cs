@@ -1,13 +1,19 @@
 namespace Ironwatch.Desktop.Gfx;
 
 /// <summary>
-/// GLSL 330 sources of the lit shader. Lighting runs in world space of the game's frame, so only the view matrix
-/// knows about the Z mirror. Attribute and uniform names are raylib's defaults, which it binds by itself.
+/// GLSL 330 sources of the lit shader, in variants by the defines below (instanced model matrices, a texture).
+/// Lighting runs in world space of the game's frame, so only the view matrix knows about the Z mirror. Attribute
+/// and uniform names are raylib's defaults, which it binds by itself.
 /// </summary>
 internal static class LitShaderSource
 {
     public const string InstancedDefine = "#define INSTANCED\n";
 
+    public const string TexturedDefine = "#define TEXTURED\n";
+
+    // Lighting runs per vertex: the game's meshes are flat-shaded, so a face's normal is the same at its three
+    // corners and the light is too, and llvmpipe shades pixels far more often than vertices. Only the fog, whose
+    // curve is not linear across a face, is worked out per pixel, from the distance interpolated over the face.
     public const string Vertex = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -21,13 +27,24 @@ internal static class LitShaderSource
         #endif
         uniform mat4 matView;
         uniform mat4 matProjection;
+        uniform vec4 baseColor;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPosition;
+        uniform float unlit;
+        #ifdef TEXTURED
         uniform vec2 texOffset;
         uniform vec2 texScale;
-
-        out vec3 fragPosition;
-        out vec3 fragNormal;
         out vec2 fragTexCoord;
+        out vec3 fragLight;
+        #else
+        uniform vec3 emission;
+        #endif
+
         out vec4 fragColor;
+        out float fragDistance;
 
         void main()
         {
@@ -43,49 +60,54 @@ internal static class LitShaderSource
             vec3 normal = mat3(matNormal) * vertexNormal;
         #endif
             vec4 world = model * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragNormal = normal;
+            vec3 n = normalize(normal);
+            float sun = max(dot(n, sunDirection), 0.0);
+            // hemisphere ambient: tops catch the sky, undersides the bounce, sides sit between, which keeps the
+            // unlit faces of a silhouette apart from each other
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            // unlit surfaces take their colour as it is
+            vec3 light = mix(ambient + sunColor * sun, vec3(1.0), unlit);
+            vec4 tint = vertexColor * baseColor;
+        #ifdef TEXTURED
             fragTexCoord = vertexTexCoord * texScale + texOffset;
-            fragColor = vertexColor;
+            fragLight = light;
+            fragColor = tint;
+        #else
+            fragColor = vec4(tint.rgb * light + emission, tint.a);
+        #endif
+            fragDistance = length(world.xyz - viewPosition);
             gl_Position = matProjection * (matView * world);
         }
         """;
 
     public const string Fragment = """
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec2 fragTexCoord;
         in vec4 fragColor;
-
+        in float fragDistance;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
+        in vec3 fragLight;
         uniform sampler2D texture0;
-        uniform vec4 baseColor;
         uniform vec3 emission;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
+        #endif
         uniform vec3 fogColor;
         uniform vec4 fogParams;
-        uniform vec3 viewPosition;
-        uniform float unlit;
 
         out vec4 finalColor;
 
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * fragColor * baseColor;
-            vec3 n = normalize(fragNormal);
-            float sun = max(dot(n, sunDirection), 0.0);
-            // hemisphere ambient: tops catch the sky, undersides the bounce, sides sit between, which keeps the
-            // unlit faces of a silhouette apart from each other
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            // unlit surfaces take their colour as it is; a mix, not a branch, for the same reason as the fog
-            vec3 lit = albedo.rgb * mix(ambient + sunColor * sun, vec3(1.0), unlit) + emission;
-
-            float d = length(fragPosition - viewPosition);
+        #ifdef TEXTURED
+            vec4 albedo = texture(texture0, fragTexCoord) * fragColor;
+            vec3 lit = albedo.rgb * fragLight + emission;
+            float alpha = albedo.a;
+        #else
+            vec3 lit = fragColor.rgb;
+            float alpha = fragColor.a;
+        #endif
+            float d = fragDistance;
             // every fog mode in one expression (see GfxEnvironment.ShaderFogParameters): branches cost both sides on llvmpipe
             float fog = max(clamp(d * fogParams.x + fogParams.y, 0.0, 1.0), 1.0 - exp2(-d * (fogParams.z + d * fogParams.w)));
-            finalColor = vec4(mix(lit, fogColor, fog), albedo.a);
+            finalColor = vec4(mix(lit, fogColor, fog), alpha);
         }
         """;
 }

@@ -14,9 +14,10 @@ public sealed class ParticleBatch : IDisposable
     private static readonly Vector2[] Corners = [new(-0.5f, 0.5f), new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f)];
     private static readonly Vector2[] Uvs = [new(0f, 0f), new(0f, 1f), new(1f, 1f), new(1f, 0f)];
 
-    private Particle[] _items = new Particle[256];
-    private float[] _keys = new float[256];
-    private int[] _order = new int[256];
+    // room for a heavy firefight from the start, so the batch does not grow (and allocate) in the middle of one
+    private Particle[] _items = new Particle[4096];
+    private float[] _keys = new float[4096];
+    private int[] _order = new int[4096];
     private readonly List<(GfxTexture? Texture, GfxBlend Blend)> _styles = new() { (null, GfxBlend.Alpha) };
     private GfxTexture? _softDisc;
 

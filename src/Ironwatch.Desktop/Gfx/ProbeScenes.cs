@@ -79,6 +79,19 @@ internal static class ProbeScenes
         yield return ("lines", () => Lines(renderer));
         yield return ("material", () => Material(renderer, shapes));
         yield return ("fog", () => Fog(renderer, shapes));
+        yield return ("sections", () => Sections(renderer, shapes));
+    }
+
+    /// <summary>
+    /// A green unlit ground sheet of 96 × 96 one-metre cells 1 m below a camera over its centre looking along +Z,
+    /// large enough to be drawn in sections, most of them behind or beside the view; both stand away from the
+    /// origin, so the sections are placed by the sheet's transform.
+    /// </summary>
+    private static void Sections(GfxRenderer renderer, SceneMeshes shapes)
+    {
+        renderer.Environment = Flat;
+        renderer.Meshes.Add(shapes.Sheet, new GfxMaterial(new Vector4(Green, 1f), Unlit: true), Matrix4x4.CreateTranslation(30f, -1f, 40f));
+        renderer.Render(new GfxCamera { Position = new Vector3(30f, 0f, 40f), FieldOfView = 60f, Near = 0.3f, Far = 200f });
     }
 
     /// <summary>
@@ -247,6 +260,8 @@ internal static class ProbeScenes
 
         public GfxMesh Quad { get; } = ProbeShapes.Upload(ProbeShapes.QuadFacingMinusZ(), "quad");
 
+        public GfxMesh Sheet { get; } = ProbeShapes.Upload(ProbeShapes.GroundSheet(96), "sheet");
+
         public GfxTexture WhiteSquare { get; } = GfxTexture.FromPixels(1, 1, [255, 255, 255, 255], repeat: false, name: "white");
 
         /// <summary>2×2 texels: red, blue / blue, red.</summary>
@@ -256,6 +271,7 @@ internal static class ProbeScenes
         {
             Cube.Dispose();
             Quad.Dispose();
+            Sheet.Dispose();
             WhiteSquare.Dispose();
             Checker.Dispose();
         }

@@ -147,5 +147,24 @@ internal static class ProbeShapes
         }
     }
 
+    /// <summary>A flat sheet of <paramref name="cells"/> × <paramref name="cells"/> one-metre quads centred on the origin, facing +Y, unindexed.</summary>
+    public static Shape GroundSheet(int cells)
+    {
+        var positions = new List<Vector3>();
+        float o = -cells / 2f;
+        for (int z = 0; z < cells; z++)
+        {
+            for (int x = 0; x < cells; x++)
+            {
+                Vector3 p00 = new(o + x, 0f, o + z), p10 = new(o + x + 1, 0f, o + z), p01 = new(o + x, 0f, o + z + 1), p11 = new(o + x + 1, 0f, o + z + 1);
+                // clockwise seen from above, as the game winds its front faces
+                positions.AddRange([p00, p01, p11, p00, p11, p10]);
+            }
+        }
+        var normals = new Vector3[positions.Count];
+        Array.Fill(normals, Vector3.UnitY);
+        return new Shape(positions.ToArray(), normals, [], []);
+    }
+
     public static GfxMesh Upload(Shape shape, string name) => GfxMesh.Upload(shape.Positions, shape.Normals, shape.Indices, uvs: shape.Uvs, name: name);
 }

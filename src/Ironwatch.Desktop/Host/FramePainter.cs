@@ -77,15 +77,19 @@ internal sealed class FramePainter : IDisposable
     public void Draw(World world, int width, int height, FrameTimer? timer = null)
     {
         double start = timer?.Now ?? 0;
+        long bytes = timer is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
         _scene.Draw(world, width, height);
         double scene = timer?.Now ?? 0;
         timer?.AddPart(1, scene - start);
+        long sceneBytes = timer is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+        timer?.AddPartBytes(1, sceneBytes - bytes);
         _canvas.Begin();
         _indicators.Paint(RenderRegistry.Of(world), width, height);
         _ui.Paint(world.Ui.DrawCommands);
         _ui.Paint(world.Ui.GuiCommands);
         _canvas.End();
         timer?.AddPart(2, (timer?.Now ?? 0) - scene);
+        timer?.AddPartBytes(2, timer is null ? 0 : GC.GetAllocatedBytesForCurrentThread() - sceneBytes);
     }
 
     public void Dispose()

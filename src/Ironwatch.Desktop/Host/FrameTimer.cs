@@ -59,6 +59,16 @@ internal sealed class FrameTimer
     }
 
     private readonly double[] _parts = new double[4];
+    private readonly long[] _partBytes = new long[4];
+
+    /// <summary>Adds managed bytes allocated during frame part <paramref name="part"/> (as in <see cref="AddPart"/>).</summary>
+    public void AddPartBytes(int part, long bytes)
+    {
+        if (_record && _frames > WarmUpFrames + 1)
+        {
+            _partBytes[part] += bytes;
+        }
+    }
 
     /// <summary>Records the draw calls of the frame just drawn.</summary>
     public void RecordDrawCalls(int calls)
@@ -95,17 +105,20 @@ internal sealed class FrameTimer
         }
         meanCalls = _drawCalls.Count > 0 ? meanCalls / _drawCalls.Count : 0;
         var parts = new double[_parts.Length];
+        var partBytes = new double[_parts.Length];
         for (int i = 0; i < parts.Length; i++)
         {
             parts[i] = _parts[i] * 1000.0 / sorted.Length;
+            partBytes[i] = _partBytes[i] / (double)sorted.Length;
         }
         // the recorded times themselves grow by 8 bytes a frame, amortised
         double allocated = (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart) / (double)sorted.Length;
-        return new FrameStatistics(sorted.Length, seconds > 0 ? sorted.Length / seconds : 0, mean, Percentile(0.5), Percentile(0.99), sorted[^1], meanCalls, maxCalls, parts, allocated);
+        return new FrameStatistics(sorted.Length, seconds > 0 ? sorted.Length / seconds : 0, mean, Percentile(0.5), Percentile(0.99), sorted[^1], meanCalls, maxCalls, parts, partBytes, allocated);
     }
 }
 
 /// <summary>Frame times in milliseconds over the measured frames, and the draw calls per frame.</summary>
 /// <param name="PartMs">Mean milliseconds per frame in each part: the world's tick, the 3D views, the overlay, presenting (where software GL finishes drawing).</param>
+/// <param name="PartBytes">Mean managed bytes allocated per frame in each part, in the order of <paramref name="PartMs"/>.</param>
 /// <param name="AllocatedBytesPerFrame">Managed bytes the game's thread allocated per measured frame.</param>
-internal sealed record FrameStatistics(int Frames, double Fps, double MeanMs, double P50Ms, double P99Ms, double MaxMs, double MeanDrawCalls, int MaxDrawCalls, double[] PartMs, double AllocatedBytesPerFrame);
+internal sealed record FrameStatistics(int Frames, double Fps, double MeanMs, double P50Ms, double P99Ms, double MaxMs, double MeanDrawCalls, int MaxDrawCalls, double[] PartMs, double[] PartBytes, double AllocatedBytesPerFrame);

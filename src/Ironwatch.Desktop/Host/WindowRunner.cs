@@ -120,6 +120,7 @@ public static class WindowRunner
             Screen.SetSize(world, width, height);
             input.Feed(world, height);
             double tickStart = timer.Now;
+            long tickBytes = GC.GetAllocatedBytesForCurrentThread();
             try
             {
                 world.Tick(delta);
@@ -129,6 +130,7 @@ public static class WindowRunner
                 Report(failures, "tick", e);
             }
             timer.AddPart(0, timer.Now - tickStart);
+            timer.AddPartBytes(0, GC.GetAllocatedBytesForCurrentThread() - tickBytes);
             audio?.Pump();
 
             Raylib.BeginDrawing();
@@ -192,6 +194,9 @@ public static class WindowRunner
             ["overlayMs"] = Math.Round(stats?.PartMs[2] ?? 0, 2),
             ["presentMs"] = Math.Round(stats?.PartMs[3] ?? 0, 2),
             ["allocatedBytesPerFrame"] = Math.Round(stats?.AllocatedBytesPerFrame ?? 0, 0),
+            ["tickBytesPerFrame"] = Math.Round(stats?.PartBytes[0] ?? 0, 0),
+            ["sceneBytesPerFrame"] = Math.Round(stats?.PartBytes[1] ?? 0, 0),
+            ["overlayBytesPerFrame"] = Math.Round(stats?.PartBytes[2] ?? 0, 0),
             ["meshItems"] = scene.MeshItems,
             ["culledMeshes"] = scene.Culled,
             ["particles"] = scene.Particles,

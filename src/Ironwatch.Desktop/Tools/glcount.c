@@ -19,12 +19,16 @@ static void (*real_DrawArrays)(unsigned, int, int);
 static void (*real_DrawElements)(unsigned, int, unsigned, const void*);
 static void (*real_DrawArraysInstanced)(unsigned, int, int, int);
 static void (*real_DrawElementsInstanced)(unsigned, int, unsigned, const void*, int);
+static void (*real_MultiDrawArrays)(unsigned, const int*, const int*, int);
+static void (*real_MultiDrawElements)(unsigned, const int*, unsigned, const void* const*, int);
 static void (*real_Swap)(void*, unsigned long);
 static long frame_calls, frames, total, maxc;
 static void W_DrawArrays(unsigned m, int f, int c) { frame_calls++; real_DrawArrays(m, f, c); }
 static void W_DrawElements(unsigned m, int c, unsigned t, const void* i) { frame_calls++; real_DrawElements(m, c, t, i); }
 static void W_DrawArraysInstanced(unsigned m, int f, int c, int n) { frame_calls++; real_DrawArraysInstanced(m, f, c, n); }
 static void W_DrawElementsInstanced(unsigned m, int c, unsigned t, const void* i, int n) { frame_calls++; real_DrawElementsInstanced(m, c, t, i, n); }
+static void W_MultiDrawArrays(unsigned m, const int* f, const int* c, int n) { frame_calls++; real_MultiDrawArrays(m, f, c, n); }
+static void W_MultiDrawElements(unsigned m, const int* c, unsigned t, const void* const* i, int n) { frame_calls++; real_MultiDrawElements(m, c, t, i, n); }
 static void W_Swap(void* d, unsigned long w) {
   frames++; if (frames > 60) { total += frame_calls; if (frame_calls > maxc) maxc = frame_calls; }
   frame_calls = 0; real_Swap(d, w);
@@ -35,6 +39,8 @@ static void* wrap(const char* n, void* p) {
   if (!strcmp(n, "glDrawElements")) { real_DrawElements = p; return W_DrawElements; }
   if (!strcmp(n, "glDrawArraysInstanced") || !strcmp(n, "glDrawArraysInstancedARB")) { real_DrawArraysInstanced = p; return W_DrawArraysInstanced; }
   if (!strcmp(n, "glDrawElementsInstanced") || !strcmp(n, "glDrawElementsInstancedARB")) { real_DrawElementsInstanced = p; return W_DrawElementsInstanced; }
+  if (!strcmp(n, "glMultiDrawArrays")) { real_MultiDrawArrays = p; return W_MultiDrawArrays; }
+  if (!strcmp(n, "glMultiDrawElements")) { real_MultiDrawElements = p; return W_MultiDrawElements; }
   if (!strcmp(n, "glXSwapBuffers")) { real_Swap = p; return W_Swap; }
   return p;
 }
