@@ -32,6 +32,7 @@ public sealed class Autopilot : Behaviour
     private static readonly string[] ThreatTags = { "kamikazi", "Rocket" };
 
     private readonly List<GameObject> _enemies = new();
+    private readonly NearestFirst _byDistance = new();
     private readonly List<GameObject> _found = new();
     private readonly List<Collider> _colliders = new();
     private GameObject? _target;
@@ -136,10 +137,10 @@ public sealed class Autopilot : Behaviour
     /// <summary>The turret's look that turns about <paramref name="axes"/> (a combined look serves both).</summary>
     private static MouseLook? Look(GamePlayManager gm, RotationAxes axes)
     {
-        foreach (var look in new[] { gm.mouselook, gm.mouselookx })
-            if (look.Alive() && look.axes == axes) return look;
-        foreach (var look in new[] { gm.mouselook, gm.mouselookx })
-            if (look.Alive() && look.axes == RotationAxes.MouseXAndY) return look;
+        if (gm.mouselook.Alive() && gm.mouselook.axes == axes) return gm.mouselook;
+        if (gm.mouselookx.Alive() && gm.mouselookx.axes == axes) return gm.mouselookx;
+        if (gm.mouselook.Alive() && gm.mouselook.axes == RotationAxes.MouseXAndY) return gm.mouselook;
+        if (gm.mouselookx.Alive() && gm.mouselookx.axes == RotationAxes.MouseXAndY) return gm.mouselookx;
         return null;
     }
 
@@ -184,9 +185,7 @@ public sealed class Autopilot : Behaviour
     /// </summary>
     private GameObject? NearestEnemy(GamePlayManager gm)
     {
-        var origin = gm.player.Alive() ? gm.player.transform.position : transform.position;
-        int ByDistance(GameObject a, GameObject b) =>
-            Vector3.DistanceSquared(origin, a.transform.position).CompareTo(Vector3.DistanceSquared(origin, b.transform.position));
+        _byDistance.Origin = gm.player.Alive() ? gm.player.transform.position : transform.position;
 
         _enemies.Clear();
         foreach (var tag in ThreatTags)
@@ -197,7 +196,7 @@ public sealed class Autopilot : Behaviour
         }
         if (_enemies.Count > 0)
         {
-            _enemies.Sort(ByDistance);
+            _enemies.Sort(_byDistance);
             _onTarget = 0f;
             return _target = _enemies[0];
         }
@@ -209,7 +208,7 @@ public sealed class Autopilot : Behaviour
             if (enemy.activeInHierarchy && !(health.Alive() && health.dead)) _enemies.Add(enemy);
         }
         if (_enemies.Count == 0) return _target = null;
-        _enemies.Sort(ByDistance);
+        _enemies.Sort(_byDistance);
 
         if (_target.Alive() && _target.activeInHierarchy && _enemies.Contains(_target))
         {
@@ -229,5 +228,14 @@ public sealed class Autopilot : Behaviour
         var input = World.Current!.Input;
         if (firing) input.PressVirtualButton(TouchControls.Fire1);
         else input.ReleaseVirtualButton(TouchControls.Fire1);
+    }
+
+    // A kept comparer: the bot runs every frame and must not add garbage of its own to what it measures.
+    private sealed class NearestFirst : IComparer<GameObject>
+    {
+        public Vector3 Origin;
+
+        public int Compare(GameObject? a, GameObject? b) =>
+            Vector3.DistanceSquared(Origin, a!.transform.position).CompareTo(Vector3.DistanceSquared(Origin, b!.transform.position));
     }
 }
