@@ -6,6 +6,7 @@ using Ironwatch.Engine.Core;
 using Ironwatch.Engine.Input;
 using Ironwatch.Engine.Rendering;
 using Ironwatch.Engine.UI;
+using Ironwatch.Game.Behaviours;
 using Ironwatch.Game.Destruction;
 using static Ironwatch.Content.Mission.UiKit;
 
@@ -271,6 +272,7 @@ public sealed class MissionHud
         Label(hand.transform, "SwipeText", Bottom, Vector2.Zero, new Vector2(520f, 44f), "DRAG TO TURN THE TURRET", 32,
             HudStyle.Text, TextAnchor.MiddleCenter, HudStyle.Labels, HudStyle.NormalOutline);
         UiKit.AttentionPulse(hand, true);
+        hand.AddComponent<HandHintTimer>();
         HandHint = hand;
         HandHint.SetActive(false);
     }

@@ -169,6 +169,13 @@ public class GameplaySceneTests
 
         Assert.False(briefing.activeSelf);
         Assert.Equal(1f, Time.timeScale);
+        // The first mission then shows its swipe hint for 3 s.
+        var hint = run.Parts.Hud.HandHint;
+        Assert.True(hint.activeSelf);
+        run.World.StepSeconds(2.8f);
+        Assert.True(hint.activeSelf);
+        run.World.StepSeconds(0.4f);
+        Assert.False(hint.activeSelf);
     }
 
     [Fact]
