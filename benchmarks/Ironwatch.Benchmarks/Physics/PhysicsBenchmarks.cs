@@ -50,6 +50,17 @@ public class PhysicsBenchmarks
     [Benchmark]
     public void FixedStep_300Awake_1000Static() => _awake.Step();
 
+    /// <summary>
+    /// <see cref="FixedStep_300Awake_1000Static"/> followed by one ray cast: the step plus the ray walk's cell table
+    /// catching up with the moved bodies, which the first query after each step pays for.
+    /// </summary>
+    [Benchmark]
+    public bool FixedStep_300Awake_1000Static_ThenRaycast()
+    {
+        _awake.Step();
+        return _awake.Physics.Raycast(_origins[0], _directions[0], out _, 100f);
+    }
+
     /// <summary>One fixed step once the bodies have come to rest and sleep.</summary>
     [Benchmark]
     public void FixedStep_300Resting_1000Static() => _sleeping.Step();

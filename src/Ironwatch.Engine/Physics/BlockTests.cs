@@ -30,6 +30,22 @@ internal static class BlockTests
         }
     }
 
+    /// <summary>A thin ray's origin and inverse direction in each of eight lanes.</summary>
+    public struct RayLanes8
+    {
+        public Vector256<float> OX, OY, OZ, IX, IY, IZ;
+
+        public RayLanes8(Vector3 origin, Vector3 inverse)
+        {
+            OX = Vector256.Create(origin.X);
+            OY = Vector256.Create(origin.Y);
+            OZ = Vector256.Create(origin.Z);
+            IX = Vector256.Create(inverse.X);
+            IY = Vector256.Create(inverse.Y);
+            IZ = Vector256.Create(inverse.Z);
+        }
+    }
+
     /// <summary>A query box in every lane.</summary>
     public struct BoxLanes
     {
@@ -76,6 +92,39 @@ internal static class BlockTests
         hi = MinPick(Vector128.Create(maxT), hi);
         return (int)Vector128.ExtractMostSignificantBits(Vector128.LessThanOrEqual(lo, hi)) & b.ValidMask;
     }
+
+    /// <summary><see cref="Ray(in EntryBlock, in RayLanes, float, bool)"/> of a thin ray on the eight lanes of a table cell.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int Ray(in CellBlock b, in RayLanes8 r, float maxT)
+    {
+        var nearX = Slab(b.MinX, b.MaxX, r.OX, r.IX, out var farX);
+        var nearY = Slab(b.MinY, b.MaxY, r.OY, r.IY, out var farY);
+        var nearZ = Slab(b.MinZ, b.MaxZ, r.OZ, r.IZ, out var farZ);
+        var lo = MaxPick(nearZ, nearX);
+        var hi = MinPick(farZ, farX);
+        lo = MaxPick(nearY, lo);
+        hi = MinPick(farY, hi);
+        lo = MaxPick(Vector256<float>.Zero, lo);
+        hi = MinPick(Vector256.Create(maxT), hi);
+        return (int)Vector256.ExtractMostSignificantBits(Vector256.LessThanOrEqual(lo, hi)) & b.ValidMask;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Slab(Vector256<float> min, Vector256<float> max, Vector256<float> o, Vector256<float> inverse, out Vector256<float> far)
+    {
+        var t1 = (min - o) * inverse;
+        var t2 = (max - o) * inverse;
+        far = MaxPick(t2, t1);
+        return MinPick(t1, t2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> MinPick(Vector256<float> a, Vector256<float> b) =>
+        Avx.IsSupported ? Avx.Min(a, b) : Vector256.ConditionalSelect(Vector256.LessThan(a, b), a, b);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> MaxPick(Vector256<float> a, Vector256<float> b) =>
+        Avx.IsSupported ? Avx.Max(a, b) : Vector256.ConditionalSelect(Vector256.GreaterThan(a, b), a, b);
 
     /// <summary>Bit k set when listing k's box touches the query box (touching counts; NaN never separates).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

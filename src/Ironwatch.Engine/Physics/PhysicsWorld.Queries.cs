@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<RaycastHit> _hits = new();
     private readonly ColliderList _overlaps = new();
+    private readonly CellTable _cells = new();
 
     /// <summary>
     /// The nearest collider along the ray within <paramref name="maxDistance"/> metres whose layer is in
@@ -393,7 +394,8 @@ public sealed partial class PhysicsWorld
         {
             var shared = Sse41.IsSupported && _staticGrid.Dense && (_movingGrid.IsEmpty || _movingGrid.SharedLayout == _staticGrid.LayoutVersion)
                 && walk.MinX == _staticGrid.LayoutX && walk.MinZ == _staticGrid.LayoutZ && walk.MaxZ - walk.MinZ + 1 == _staticGrid.Width;
-            if (shared) RayCellsShared(walk, ref ray);
+            if (shared && Avx.IsSupported && _cells.Update(_staticGrid, _movingGrid)) RayCellsTable(walk, ref ray);
+            else if (shared) RayCellsShared(walk, ref ray);
             else RayCells(ref walk, ref ray);
             return;
         }
@@ -491,6 +493,123 @@ public sealed partial class PhysicsWorld
             lx = lxNext;
             lz = lzNext;
             slot = slotNext;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="RayCellsShared"/> over the <see cref="CellTable"/>: one eight-wide test per cell at the cell's
+    /// place in the table, and the grids' own blocks only for a cell that lists more than eight items.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private unsafe void RayCellsTable(in GridRay walk, ref RayState ray)
+    {
+        const int Chunk = 16;
+        var slots = stackalloc int[Chunk];
+        var found = stackalloc int[Chunk];
+        var enters = stackalloc float[Chunk];
+        var nearestOnly = ray.All is null;
+        var width = _staticGrid.Width;
+        ref var cells = ref MemoryMarshal.GetArrayDataReference(_cells.Cells);
+        var lanes = new BlockTests.RayLanes8(ray.Origin, ray.Inverse);
+        var lx = walk.X - walk.MinX;
+        var lz = walk.Z - walk.MinZ;
+        var rangeX = (uint)(walk.MaxX - walk.MinX);
+        var rangeZ = (uint)(walk.MaxZ - walk.MinZ);
+        var stepX = walk.StepX;
+        var stepZ = walk.StepZ;
+        var tMaxX = Vector128.CreateScalarUnsafe(walk.TMaxX);
+        var tMaxZ = Vector128.CreateScalarUnsafe(walk.TMaxZ);
+        var deltaX = Vector128.CreateScalarUnsafe(walk.TDeltaX);
+        var deltaZ = Vector128.CreateScalarUnsafe(walk.TDeltaZ);
+        var tEnd = walk.TEnd;
+        var t = walk.EnterDistance;
+        var slot = lx * width + lz;
+        var done = false;
+        // A nearest-hit walk may stop at any cell: its runs start short, so that few cells are tested past the hit.
+        var run = nearestOnly ? 3 : Chunk;
+        while (!done)
+        {
+            // First the walk and the box tests of a run of cells, with no branch on what a cell holds (a cell
+            // meets the ray or not about as often as not, which no predictor guesses): the cells' loads then
+            // overlap. Then the cells that had candidates, in walk order, as the one-cell-at-a-time walk takes them.
+            var limit = ray.Limit;
+            var stop = nearestOnly && ray.BestCollider is not null ? ray.Best : float.PositiveInfinity;
+            var n = 0;
+            for (var i = 0; i < run; i++)
+            {
+                if (t > stop)
+                {
+                    done = true;
+                    break;
+                }
+                ref readonly var cell = ref Unsafe.Add(ref cells, slot);
+                var hits = cell.Overflow != 0 ? -1 : BlockTests.Ray(cell, lanes, limit);
+                slots[n] = slot;
+                found[n] = hits;
+                enters[n] = t;
+                n += hits != 0 ? 1 : 0;
+                var alongX = Sse.CompareScalarLessThan(tMaxX, tMaxZ);
+                var tNext = Sse.MinScalar(tMaxX, tMaxZ).ToScalar();
+                var maskX = alongX.AsInt32().ToScalar();
+                lx += stepX & maskX;
+                lz += stepZ & ~maskX;
+                if ((tNext > tEnd) | ((uint)lx > rangeX) | ((uint)lz > rangeZ) | float.IsInfinity(tNext))
+                {
+                    done = true;
+                    break;
+                }
+                t = tNext;
+                tMaxX = Sse41.BlendVariable(tMaxX, Sse.AddScalar(tMaxX, deltaX), alongX);
+                tMaxZ = Sse41.BlendVariable(Sse.AddScalar(tMaxZ, deltaZ), tMaxZ, alongX);
+                slot = lx * width + lz;
+            }
+            for (var j = 0; j < n; j++)
+            {
+                if (nearestOnly && ray.BestCollider is not null && enters[j] > ray.Best) return;
+                if (found[j] == -1) RaySlot(slots[j], ref ray);
+                else RayCell(Unsafe.Add(ref cells, slots[j]), found[j], limit, ref ray);
+            }
+            run = Math.Min(Chunk, run * 2);
+        }
+    }
+
+    /// <summary>A slot's blocks in both grids, as <see cref="RayCellsShared"/> tests them.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void RaySlot(int slot, ref RayState ray)
+    {
+        var statics = _staticGrid;
+        for (int k = statics.Starts[slot], end = statics.Starts[slot + 1]; k < end; k++)
+        {
+            var hits = BlockTests.Ray(statics.Blocks[k], ray.Lanes, ray.Limit, thin: true);
+            if (hits != 0) RayBlock(statics, statics.Blocks[k], hits, ref ray);
+        }
+        var moving = _movingGrid;
+        if (moving.IsEmpty) return;
+        for (int k = moving.Starts[slot], end = moving.Starts[slot + 1]; k < end; k++)
+        {
+            var hits = BlockTests.Ray(moving.Blocks[k], ray.Lanes, ray.Limit, thin: true);
+            if (hits != 0) RayBlock(moving, moving.Blocks[k], hits, ref ray);
+        }
+    }
+
+    /// <summary><see cref="RayBlock"/> for the lanes of a table cell, each in its own grid.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void RayCell(in CellBlock cell, int hits, float limit, ref RayState ray)
+    {
+        while (hits != 0)
+        {
+            var lane = BitOperations.TrailingZeroCount(hits);
+            hits &= hits - 1;
+            var grid = (cell.StaticMask >> lane & 1) != 0 ? _staticGrid : _movingGrid;
+            var item = cell.Item(lane);
+            if (ray.Limit != limit)
+            {
+                // The cell was tested with the old limit: test this box again with the new one, as a walk listing by listing would.
+                ref readonly var box = ref grid.Boxes[item];
+                if (!Geometry.RayAabb(ray.Origin, ray.Inverse, box.Min - ray.Grow, box.Max + ray.Grow, ray.Limit)) continue;
+            }
+            if (!grid.Visit(item, ray.Stamp)) continue;
+            RayItem(grid, item, ref ray);
         }
     }
 

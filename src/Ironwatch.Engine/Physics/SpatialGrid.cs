@@ -291,6 +291,9 @@ internal sealed class SpatialGrid
         }
     }
 
+    /// <summary>Number of slots of the last build (in a dense grid, one per cell of the layout).</summary>
+    public int SlotCount => _slots;
+
     /// <summary>Whether slots are one per cell (rows of cells then lie side by side).</summary>
     public bool Dense => _dense;
 

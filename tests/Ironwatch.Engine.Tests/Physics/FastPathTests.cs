@@ -116,6 +116,41 @@ public class FastPathTests
     }
 
     [Theory]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void Ray_tests_of_a_table_cell_answer_as_one_box_at_a_time(int seed)
+    {
+        var random = new System.Random(seed);
+        for (var i = 0; i < 5_000; i++)
+        {
+            var cell = new CellBlock { ValidMask = (1 << random.Next(0, 9)) - 1 };
+            var boxes = new (Vector3 Min, Vector3 Max)[8];
+            for (var lane = 0; lane < 8; lane++)
+            {
+                var min = Vector(random);
+                var max = random.Next(3) == 0 ? Vector(random) : min + new Vector3(MathF.Abs(Value(random)), MathF.Abs(Value(random)), MathF.Abs(Value(random)));
+                boxes[lane] = (min, max);
+                cell.MinX = cell.MinX.WithElement(lane, min.X);
+                cell.MinY = cell.MinY.WithElement(lane, min.Y);
+                cell.MinZ = cell.MinZ.WithElement(lane, min.Z);
+                cell.MaxX = cell.MaxX.WithElement(lane, max.X);
+                cell.MaxY = cell.MaxY.WithElement(lane, max.Y);
+                cell.MaxZ = cell.MaxZ.WithElement(lane, max.Z);
+            }
+            var origin = Vector(random);
+            var inverse = Vector(random);
+            var limit = random.Next(4) == 0 ? float.PositiveInfinity : MathF.Abs(Value(random));
+            var bits = BlockTests.Ray(cell, new BlockTests.RayLanes8(origin, inverse), limit);
+            for (var lane = 0; lane < 8; lane++)
+            {
+                var (min, max) = boxes[lane];
+                var expected = (cell.ValidMask >> lane & 1) != 0 && Geometry.RayAabbScalar(origin, inverse, min, max, limit);
+                Assert.True(expected == ((bits >> lane & 1) != 0), $"lane {lane}: {min} {max} from {origin} by {inverse} to {limit}");
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(6)]
     [InlineData(7)]
     public void Shape_tests_match_the_plain_forms(int seed)
