@@ -168,4 +168,20 @@ public static class ParticleLooks
         ps.material = Hazy;
         return ps;
     }
+
+    /// <summary>
+    /// The black smoke a badly damaged vehicle or aircraft trails: a template named <paramref name="name"/>,
+    /// <paramref name="rate"/> puffs a second for <paramref name="duration"/> seconds, each puff
+    /// <paramref name="minSize"/> to <paramref name="maxSize"/> metres across as it starts.
+    /// </summary>
+    public static GameObject DamageSmoke(string name, float rate, float duration, float minSize, float maxSize)
+    {
+        var root = GameObject.CreateTemplate(name);
+        var ps = Wisps(root, rate, duration);
+        ps.startColor = new ColorRange(Palette.SmokeBlack.WithAlpha(0.75f), Palette.SmokeGrey.WithAlpha(0.6f));
+        ps.startSize = new FloatRange(minSize, maxSize);
+        ps.startSpeed = new FloatRange(1f, 2f);
+        ps.sizeOverLifetime = LinearCurve.Linear(0.8f, 4f);
+        return root;
+    }
 }

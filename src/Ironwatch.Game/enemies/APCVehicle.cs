@@ -65,7 +65,6 @@ public class APCVehicle : Behaviour
     public int apc_deployed_counter;
 
     private const float ArrivedDirect = 0.1f;
-    private const float TinyMove = 0.00001f;
 
     // The wave spawner is creating this vehicle: its spawn index still names the vehicle's spawn point.
     protected override void OnEnable()
@@ -247,13 +246,9 @@ public class APCVehicle : Behaviour
     {
         if (!stop) SpinTires(dt);
         if (m_CurrentWaypointIndex < 0 || m_CurrentWaypointIndex >= WaypointCount) return;
-        var t = transform;
-        var toWaypoint = _waypoints!.transform.GetChild(m_CurrentWaypointIndex).position - t.position;
-        distanceToWaypoint = toWaypoint.Length();
-        if (distanceToWaypoint > TinyMove)
-            t.rotation = Quat.Slerp(t.rotation, Quat.LookRotation(toWaypoint), dt * vehicle_rotation);
-        var direction = distanceToWaypoint > TinyMove ? toWaypoint / distanceToWaypoint : Vector3.Zero;
-        t.position += direction * vehicle_movementSpeed * Time.fixedDeltaTime;
+        var waypoint = _waypoints!.transform.GetChild(m_CurrentWaypointIndex).position;
+        Steering.TurnToward(transform, waypoint, dt * vehicle_rotation);
+        distanceToWaypoint = Steering.StepToward(transform, waypoint, vehicle_movementSpeed * Time.fixedDeltaTime);
     }
 
     private void NextDirect()
@@ -280,10 +275,7 @@ public class APCVehicle : Behaviour
     private void AimCanon(float dt)
     {
         if (!target.Alive() || !canon.Alive()) return;
-        var gun = canon.transform;
-        var toTarget = target.transform.position - gun.position;
-        if (toTarget.LengthSquared() < 1e-10f) return;
-        gun.rotation = Quat.Slerp(gun.rotation, Quat.LookRotation(toTarget), dt * turret_rotate_speed);
+        Steering.TurnToward(canon.transform, target.transform.position, dt * turret_rotate_speed);
     }
 
     private void DropStep()

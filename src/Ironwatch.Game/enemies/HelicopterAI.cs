@@ -108,12 +108,7 @@ public class HelicopterAI : Behaviour
         if (firsttime) NextMoveMove(vehicle_movementSpeed, StepDelay);
         else Move(m_CurrentWaypointIndex);
 
-        if (canon.Alive() && target.Alive())
-        {
-            var gun = canon.transform;
-            var look = LookFrom(gun.position, target.transform.position, gun.rotation);
-            gun.rotation = Quat.Slerp(gun.rotation, look, Time.deltaTime * cannon_rotate_speed);
-        }
+        if (canon.Alive() && target.Alive()) Steering.TurnToward(canon.transform, target.transform.position, Time.deltaTime * cannon_rotate_speed);
 
         if (distanceToWaypoint >= ArrivalDistance) return;
         if (m_WaitTime <= 0f)
@@ -143,11 +138,7 @@ public class HelicopterAI : Behaviour
         if (stop) return;
         var waypoint = Waypoint(index);
         if (waypoint is null) return;
-        var t = transform;
-        var v = waypoint.position - t.position;
-        distanceToWaypoint = v.Length();
-        var direction = distanceToWaypoint > 0.00001f ? v / distanceToWaypoint : Vector3.Zero;
-        t.position += direction * vehicle_movementSpeed * Time.fixedDeltaTime;
+        distanceToWaypoint = Steering.StepToward(transform, waypoint.position, vehicle_movementSpeed * Time.fixedDeltaTime);
         if (!target.Alive()) target = GameObject.FindWithTag("Player");
         FaceTarget();
     }
@@ -185,16 +176,7 @@ public class HelicopterAI : Behaviour
 
     private void FaceTarget()
     {
-        if (!target.Alive()) return;
-        var t = transform;
-        var look = LookFrom(t.position, target.transform.position, t.rotation);
-        t.rotation = Quat.Slerp(t.rotation, look, Time.deltaTime * heli_rotation);
-    }
-
-    private static Quaternion LookFrom(Vector3 from, Vector3 to, Quaternion current)
-    {
-        var d = to - from;
-        return d.LengthSquared() > 1e-10f ? Quat.LookRotation(d) : current;
+        if (target.Alive()) Steering.TurnToward(transform, target.transform.position, Time.deltaTime * heli_rotation);
     }
 
     private int WaypointCount => _waypoints.Alive() ? _waypoints.transform.childCount : 0;

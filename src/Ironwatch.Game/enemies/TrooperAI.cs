@@ -106,11 +106,7 @@ public class TrooperAI : Behaviour, IStoppedOnDeath
     {
         var dt = Time.deltaTime;
         if (IsTrooperKind && target.Alive() && rpg.Alive())
-        {
-            var aim = target.transform.position - rpg.transform.position;
-            if (aim.LengthSquared() > 1e-8f)
-                rpg.transform.rotation = Quat.Slerp(rpg.transform.rotation, Quat.LookRotation(aim), dt * rpg_rotate_speed);
-        }
+            Steering.TurnToward(rpg.transform, target.transform.position, dt * rpg_rotate_speed);
 
         if (grounded)
         {

@@ -47,7 +47,6 @@ public class TurretLookAt : Behaviour
     /// <summary>Waypoint the route goes on from after its last one.</summary>
     public const int WrapIndex = 2;
     private const float Arrived = 0.1f;
-    private const float TinyMove = 0.00001f;
 
     // The wave spawner is creating this vehicle: its spawn index still names the vehicle's spawn point.
     protected override void OnEnable()
@@ -95,13 +94,7 @@ public class TurretLookAt : Behaviour
     {
         var dt = Time.deltaTime;
         Move(dt);
-        if (canon.Alive() && target.Alive())
-        {
-            var gun = canon.transform;
-            var toTarget = target.transform.position - gun.position;
-            if (toTarget.LengthSquared() > 1e-10f)
-                gun.rotation = Quat.Slerp(gun.rotation, Quat.LookRotation(toTarget), dt * turret_rotate_speed);
-        }
+        if (canon.Alive() && target.Alive()) Steering.TurnToward(canon.transform, target.transform.position, dt * turret_rotate_speed);
 
         if (!(distanceToWaypoint < Arrived)) return;
         if (m_WaitTime <= 0.1f)
@@ -141,13 +134,9 @@ public class TurretLookAt : Behaviour
         }
 
         if (m_CurrentWaypointIndex < 0 || m_CurrentWaypointIndex >= WaypointCount) return;
-        var t = transform;
-        var toWaypoint = _waypoints!.transform.GetChild(m_CurrentWaypointIndex).position - t.position;
-        distanceToWaypoint = toWaypoint.Length();
-        if (distanceToWaypoint > TinyMove)
-            t.rotation = Quat.Slerp(t.rotation, Quat.LookRotation(toWaypoint), dt * vehicle_rotation);
-        var direction = distanceToWaypoint > TinyMove ? toWaypoint / distanceToWaypoint : Vector3.Zero;
-        t.position += direction * vehicle_movementSpeed * Time.fixedDeltaTime;
+        var waypoint = _waypoints!.transform.GetChild(m_CurrentWaypointIndex).position;
+        Steering.TurnToward(transform, waypoint, dt * vehicle_rotation);
+        distanceToWaypoint = Steering.StepToward(transform, waypoint, vehicle_movementSpeed * Time.fixedDeltaTime);
     }
 
     /// <summary>

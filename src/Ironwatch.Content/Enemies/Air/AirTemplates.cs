@@ -437,14 +437,5 @@ public static class AirTemplates
     }
 
     /// <summary>Black smoke streaming from a damaged helicopter.</summary>
-    private static GameObject BuildSmoke()
-    {
-        var root = GameObject.CreateTemplate("HelicopterSmoke");
-        var ps = ParticleLooks.Wisps(root, 18f, 120f);
-        ps.startColor = new ColorRange(Palette.SmokeBlack.WithAlpha(0.75f), Palette.SmokeGrey.WithAlpha(0.6f));
-        ps.startSize = new FloatRange(0.7f, 1.2f);
-        ps.startSpeed = new FloatRange(1f, 2f);
-        ps.sizeOverLifetime = LinearCurve.Linear(0.8f, 4f);
-        return root;
-    }
+    private static GameObject BuildSmoke() => ParticleLooks.DamageSmoke("HelicopterSmoke", 18f, 120f, 0.7f, 1.2f);
 }

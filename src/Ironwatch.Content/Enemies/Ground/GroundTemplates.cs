@@ -356,14 +356,5 @@ public static class GroundTemplates
     }
 
     /// <summary>Black smoke that streams from a vehicle once its health is low.</summary>
-    private static GameObject BuildSmoke()
-    {
-        var root = GameObject.CreateTemplate("GroundVehicleSmoke");
-        var ps = ParticleLooks.Wisps(root, 16f, 60f);
-        ps.startColor = new ColorRange(Palette.SmokeBlack.WithAlpha(0.75f), Palette.SmokeGrey.WithAlpha(0.6f));
-        ps.startSize = new FloatRange(0.6f, 1.0f);
-        ps.startSpeed = new FloatRange(1f, 2f);
-        ps.sizeOverLifetime = LinearCurve.Linear(0.8f, 4f);
-        return root;
-    }
+    private static GameObject BuildSmoke() => ParticleLooks.DamageSmoke("GroundVehicleSmoke", 16f, 60f, 0.6f, 1.0f);
 }
