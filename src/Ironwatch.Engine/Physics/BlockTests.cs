@@ -136,6 +136,24 @@ internal static class BlockTests
         return ~(int)Vector128.ExtractMostSignificantBits(apart) & b.ValidMask;
     }
 
+    /// <summary><see cref="Touching(in EntryBlock, in BoxLanes)"/> on the eight lanes of a table cell, for a query box given once.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int Touching(in CellBlock b, Vector3 min, Vector3 max)
+    {
+        var apart = Vector256.GreaterThan(b.MinX, Vector256.Create(max.X)) | Vector256.LessThan(b.MaxX, Vector256.Create(min.X))
+            | Vector256.GreaterThan(b.MinY, Vector256.Create(max.Y)) | Vector256.LessThan(b.MaxY, Vector256.Create(min.Y))
+            | Vector256.GreaterThan(b.MinZ, Vector256.Create(max.Z)) | Vector256.LessThan(b.MaxZ, Vector256.Create(min.Z));
+        return ~(int)Vector256.ExtractMostSignificantBits(apart) & b.ValidMask;
+    }
+
+    /// <summary>
+    /// <see cref="FirstListing(in EntryBlock, int, int)"/> for the lanes of the table cell (<paramref name="cellX"/>,
+    /// <paramref name="cellZ"/>), in whichever grid each lane lists.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int FirstListing(in CellBlock b, int cellX, int cellZ, int fromX, int fromZ) =>
+        (b.FirstX | (cellX == fromX ? 0xFF : 0)) & (b.FirstZ | (cellZ == fromZ ? 0xFF : 0));
+
     /// <summary>
     /// In a dense grid, bit k set when the block's cell is the first cell, in row order, where listing k's item meets
     /// the cell range that starts at (<paramref name="fromX"/>, <paramref name="fromZ"/>): a walk over the range row by

@@ -201,7 +201,9 @@ public sealed partial class PhysicsWorld
         sphere.Stamp = NextStamp();
         sphere.Lanes = new BlockTests.BoxLanes(sphere.Min, sphere.Max);
         // Static grid, moving grid, then colliders enabled since the last sync: the order callers see.
-        if (OverlapGrid(_staticGrid, ref sphere) || OverlapGrid(_movingGrid, ref sphere)) return sphere.Count;
+        bool full;
+        if (!OverlapTable(ref sphere, out full)) full = OverlapGrid(_staticGrid, ref sphere) || OverlapGrid(_movingGrid, ref sphere);
+        if (full) return sphere.Count;
         for (var i = 0; i < _pending.Count; i++)
         {
             var c = _pending[i];
@@ -225,15 +227,7 @@ public sealed partial class PhysicsWorld
         {
             for (var x = x0; x <= x1; x++) PrefetchRow(grid.Row(x, z0, z1));
         }
-        var large = grid.Large;
-        for (var i = 0; i < large.Length; i++)
-        {
-            var item = large[i];
-            if (!grid.Visit(item, sphere.Stamp)) continue;
-            ref readonly var box = ref grid.Boxes[item];
-            if (!Overlaps(box.Min, box.Max, sphere.Min, sphere.Max)) continue;
-            if (TakeGridOverlap(grid, item, ref sphere)) return true;
-        }
+        if (OverlapLarge(grid, ref sphere)) return true;
         if (cells == 0) return false;
         if (dense)
         {
@@ -248,6 +242,140 @@ public sealed partial class PhysicsWorld
         for (var x = x0; x <= x1; x++)
         for (var z = z0; z <= z1; z++)
             if (OverlapBlocks(grid, grid.Bucket(x, z, false), ref sphere)) return true;
+        return false;
+    }
+
+    /// <summary>Most cells an overlap reads through the <see cref="CellTable"/>; wider ones read the grids themselves.</summary>
+    private const int MaxTableOverlapCells = 64;
+
+    /// <summary>
+    /// Both grids' part of the overlap query over the <see cref="CellTable"/>, one eight-wide box test per cell: the
+    /// static listings as they come, the moving ones held back and taken after the moving grid's large items, so the
+    /// colliders come in the order of <see cref="OverlapGrid"/> on the static grid and then on the moving one.
+    /// False when the table cannot stand in for that walk (no table, or a query that walk takes another way); else
+    /// <paramref name="full"/> tells whether the query has all the colliders it wants.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    [SkipLocalsInit]   // the held-back cells are written before they are read
+    private unsafe bool OverlapTable(ref SphereQuery sphere, out bool full)
+    {
+        full = false;
+        var statics = _staticGrid;
+        var moving = _movingGrid;
+        if (!Avx.IsSupported || !statics.Dense) return false;
+        var cells = statics.CellsCovered(sphere.Min, sphere.Max, out var x0, out var x1, out var z0, out var z1);
+        // OverlapGrid reads every block of a grid for a query wider than its listings, in another order.
+        if (cells > MaxTableOverlapCells || cells > statics.EntryCount) return false;
+        if (!moving.IsEmpty && MovingCellsCovered(moving, x0, x1, z0, z1) > moving.EntryCount) return false;
+        if (!_cells.Update(statics, moving)) return false;
+
+        if (OverlapLarge(statics, ref sphere))
+        {
+            full = true;
+            return true;
+        }
+        var heldSlots = stackalloc int[MaxTableOverlapCells];
+        var heldLanes = stackalloc int[MaxTableOverlapCells];
+        var held = 0;
+        ref var table = ref MemoryMarshal.GetArrayDataReference(_cells.Cells);
+        var staticMarks = statics.Marks;
+        for (var x = x0; x <= x1; x++)
+        {
+            var row = (x - statics.LayoutX) * statics.Width - statics.LayoutZ;
+            for (var z = z0; z <= z1; z++)
+            {
+                var slot = row + z;
+                ref readonly var cell = ref Unsafe.Add(ref table, slot);
+                int lanes;
+                if (cell.Overflow != 0)
+                {
+                    if (OverlapDense(statics, statics.Row(x, z, z), x0, z0, ref sphere))
+                    {
+                        full = true;
+                        return true;
+                    }
+                    lanes = -1;   // the moving grid's own blocks, later
+                }
+                else
+                {
+                    var touching = BlockTests.Touching(cell, sphere.Min, sphere.Max) & BlockTests.FirstListing(cell, x, z, x0, z0);
+                    for (var bits = touching & cell.StaticMask; bits != 0; bits &= bits - 1)
+                    {
+                        var item = cell.Item(BitOperations.TrailingZeroCount(bits));
+                        if (staticMarks[item] == SpatialGrid.Dead) continue;
+                        if (TakeGridOverlap(statics, item, ref sphere))
+                        {
+                            full = true;
+                            return true;
+                        }
+                    }
+                    lanes = touching & ~cell.StaticMask;
+                }
+                if (lanes == 0 || moving.IsEmpty) continue;
+                heldSlots[held] = slot;
+                heldLanes[held] = lanes;
+                held++;
+            }
+        }
+        if (OverlapLarge(moving, ref sphere))
+        {
+            full = true;
+            return true;
+        }
+        var movingMarks = moving.Marks;
+        for (var i = 0; i < held; i++)
+        {
+            var slot = heldSlots[i];
+            if (heldLanes[i] == -1)
+            {
+                var start = moving.Starts[slot];
+                if (OverlapDense(moving, new ReadOnlySpan<EntryBlock>(moving.Blocks, start, moving.Starts[slot + 1] - start), x0, z0, ref sphere))
+                {
+                    full = true;
+                    return true;
+                }
+                continue;
+            }
+            ref readonly var cell = ref Unsafe.Add(ref table, slot);
+            for (var bits = heldLanes[i]; bits != 0; bits &= bits - 1)
+            {
+                var item = cell.Item(BitOperations.TrailingZeroCount(bits));
+                if (movingMarks[item] == SpatialGrid.Dead) continue;
+                if (TakeGridOverlap(moving, item, ref sphere))
+                {
+                    full = true;
+                    return true;
+                }
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// <see cref="SpatialGrid.CellsCovered"/> of the moving grid, from the static grid's: the moving grid's range lies
+    /// in the static one's when the two share a layout, so clamping the static grid's cells to it gives the same cells.
+    /// </summary>
+    private static long MovingCellsCovered(SpatialGrid moving, int x0, int x1, int z0, int z1)
+    {
+        x0 = Math.Max(x0, moving.MinX);
+        x1 = Math.Min(x1, moving.MaxX);
+        z0 = Math.Max(z0, moving.MinZ);
+        z1 = Math.Min(z1, moving.MaxZ);
+        return x0 > x1 || z0 > z1 ? 0 : (long)(x1 - x0 + 1) * (z1 - z0 + 1);
+    }
+
+    /// <summary>A grid's large items that the sphere touches, as <see cref="OverlapGrid"/> takes them first; true when the query has all it wants.</summary>
+    private bool OverlapLarge(SpatialGrid grid, ref SphereQuery sphere)
+    {
+        var large = grid.Large;
+        for (var i = 0; i < large.Length; i++)
+        {
+            var item = large[i];
+            if (!grid.Visit(item, sphere.Stamp)) continue;
+            ref readonly var box = ref grid.Boxes[item];
+            if (!Overlaps(box.Min, box.Max, sphere.Min, sphere.Max)) continue;
+            if (TakeGridOverlap(grid, item, ref sphere)) return true;
+        }
         return false;
     }
 
@@ -501,6 +629,7 @@ public sealed partial class PhysicsWorld
     /// place in the table, and the grids' own blocks only for a cell that lists more than eight items.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
+    [SkipLocalsInit]   // the run buffers are written before they are read
     private unsafe void RayCellsTable(in GridRay walk, ref RayState ray)
     {
         const int Chunk = 16;

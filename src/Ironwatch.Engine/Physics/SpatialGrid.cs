@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using Ironwatch.Engine.Core;
 
 namespace Ironwatch.Engine.Physics;
@@ -321,12 +322,30 @@ internal sealed class SpatialGrid
     public int EntryCount { get; private set; }
 
     /// <summary>Number of cells the box covers within the occupied range.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public long CellsCovered(Vector3 min, Vector3 max, out int x0, out int x1, out int z0, out int z1)
     {
-        x0 = Math.Max(MinX, SafeCell(min.X));
-        x1 = Math.Min(MaxX, SafeCell(max.X));
-        z0 = Math.Max(MinZ, SafeCell(min.Z));
-        z1 = Math.Min(MaxZ, SafeCell(max.Z));
+        if (Sse41.IsSupported)
+        {
+            // The four SafeCell calls at once: same products, floors and out-of-range picks.
+            var c = Vector128.Create(min.X, min.Z, max.X, max.Z) * Vector128.Create(_inverse);
+            var cells = Sse2.ConvertToVector128Int32WithTruncation(Sse41.Floor(c));
+            cells = Vector128.ConditionalSelect(Vector128.LessThan(c, Vector128.Create(1e9f)).AsInt32(), cells, Vector128.Create(int.MaxValue / 2));
+            cells = Vector128.ConditionalSelect(Vector128.GreaterThan(c, Vector128.Create(-1e9f)).AsInt32(), cells, Vector128.Create(int.MinValue / 2));
+            cells = Sse41.Max(cells, Vector128.Create(MinX, MinZ, int.MinValue, int.MinValue));
+            cells = Sse41.Min(cells, Vector128.Create(int.MaxValue, int.MaxValue, MaxX, MaxZ));
+            x0 = cells.GetElement(0);
+            z0 = cells.GetElement(1);
+            x1 = cells.GetElement(2);
+            z1 = cells.GetElement(3);
+        }
+        else
+        {
+            x0 = Math.Max(MinX, SafeCell(min.X));
+            x1 = Math.Min(MaxX, SafeCell(max.X));
+            z0 = Math.Max(MinZ, SafeCell(min.Z));
+            z1 = Math.Min(MaxZ, SafeCell(max.Z));
+        }
         if (IsEmpty || x0 > x1 || z0 > z1) return 0;
         return (long)(x1 - x0 + 1) * (z1 - z0 + 1);
     }
