@@ -10,6 +10,7 @@ public sealed class CameraPictureTests(WindowRun run)
     [Theory]
     [InlineData("axes", 0f)]
     [InlineData("axes-yaw90", 90f)]
+    [InlineData("axes-instanced", 0f)]
     public void Right_is_right_and_up_is_up(string scene, float yawDegrees)
     {
         var picture = run.Picture(scene);

@@ -4,7 +4,7 @@ namespace Ironwatch.Desktop.Gfx;
 
 /// <summary>
 /// Surface parameters of a lit mesh. Draw items with equal materials (same texture object) and the same mesh are
-/// drawn together.
+/// drawn together; on the instanced path, so are those whose materials differ only in <paramref name="BaseColor"/>.
 /// </summary>
 /// <param name="BaseColor">RGBA 0..1, multiplied with the texture and vertex colours; alpha matters when <paramref name="Blend"/> is not opaque.</param>
 /// <param name="Emission">RGB added after lighting (glows through shade, still fogs).</param>

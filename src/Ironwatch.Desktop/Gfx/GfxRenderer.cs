@@ -5,7 +5,8 @@ namespace Ironwatch.Desktop.Gfx;
 /// <summary>
 /// The 3D part of a frame. The host fills <see cref="Meshes"/>, <see cref="Particles"/> and <see cref="Lines"/>
 /// during the frame and calls <see cref="Render"/> once between <c>BeginDrawing</c> and the 2D overlay; it draws
-/// opaque meshes, then lines, then particles, into the current target and empties the batches.
+/// opaque meshes, then the <see cref="Background"/> where they left the view uncovered, then blended meshes, lines
+/// and particles, into the current target and empties the batches.
 /// </summary>
 public sealed class GfxRenderer : IDisposable
 {
@@ -28,8 +29,18 @@ public sealed class GfxRenderer : IDisposable
     /// <summary>Lines and ribbons of the current frame.</summary>
     public LineBatch Lines { get; } = new();
 
-    /// <summary>How meshes are issued; chosen at creation, may be changed between frames.</summary>
-    public MeshDrawPath MeshPath { get; set; }
+    /// <summary>How meshes are issued; chosen at creation, may be changed between frames (before their meshes are added).</summary>
+    public MeshDrawPath MeshPath
+    {
+        get => _meshPath;
+        set
+        {
+            _meshPath = value;
+            Meshes.ColorPerInstance = value == MeshDrawPath.Instanced;
+        }
+    }
+
+    private MeshDrawPath _meshPath;
 
     /// <summary>The start-up instancing check, when <see cref="GfxInstancing.Auto"/> ran it.</summary>
     public InstancingProbeResult? Probe { get; }
@@ -39,6 +50,20 @@ public sealed class GfxRenderer : IDisposable
 
     /// <summary>Sun, ambient and fog for the next <see cref="Render"/>.</summary>
     public GfxEnvironment Environment { get; set; } = GfxEnvironment.Default;
+
+    /// <summary>
+    /// When set, the opaque meshes are handed to GL in slices as they are submitted, and once more when they are
+    /// done (see <see cref="GfxFlushCadence"/>); the rest of the frame (sky, blended meshes, lines, particles and the
+    /// overlay) stays in one slice with the swap, so its busiest tiles share the raster threads with the quiet ones.
+    /// Null leaves every frame to be flushed by the swap.
+    /// </summary>
+    public GfxFlushCadence? Cadence { get; set; }
+
+    /// <summary>Starts a window frame (before its first <see cref="Render"/>): the flush allowance is renewed.</summary>
+    public void BeginFrame() => Cadence?.BeginFrame();
+
+    /// <summary>A sky for the next <see cref="Render"/> only, drawn behind what its opaque meshes left uncovered.</summary>
+    public GfxBackground? Background { get; set; }
 
     /// <summary>Counts of the last <see cref="Render"/>.</summary>
     public GfxFrameStats LastFrame { get; private set; }
@@ -73,13 +98,20 @@ public sealed class GfxRenderer : IDisposable
     {
         var view = BeginScene(camera, Culling, targetWidth, targetHeight);
         Shader.SetEnvironment(Environment, camera.Position);
-        int calls = Meshes.Draw(Shader, MeshPath, Culling, camera.Position, view.View * view.Projection);
+        int calls = Meshes.DrawOpaque(Shader, MeshPath, Culling, camera.Position, view.View * view.Projection, Cadence);
+        if (Background is { } background)
+        {
+            // after the opaque meshes, so the sky is shaded only where they left it showing
+            background.Draw(view.Height);
+        }
+        calls += Meshes.DrawBlended(Shader, MeshPath, Culling);
         GfxDraws.AddDirect(calls);
         SetTwoSided();
         int quads = Lines.Draw(view);
         int particles = Particles.Draw(view);
         EndScene();
         LastFrame = new GfxFrameStats(Meshes.ItemCount, Meshes.GroupCount, calls, particles, quads, calls + (quads > 0 ? 1 : 0) + Particles.LastDrawCalls);
+        Background = null;
         Meshes.Clear();
         Lines.Clear();
         Particles.Clear();

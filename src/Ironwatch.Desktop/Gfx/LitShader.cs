@@ -83,6 +83,22 @@ public sealed unsafe class LitShader : IDisposable
         return variant.DrawRuns(mesh, transform, firsts, counts);
     }
 
+    /// <summary>
+    /// Draws <paramref name="instances"/> of <paramref name="mesh"/> in one call with the instanced variant, their
+    /// matrices and colours read from <paramref name="buffer"/> (the material's own colour multiplies them).
+    /// Returns the draw calls issued.
+    /// </summary>
+    internal int DrawInstances(GfxMesh mesh, in GfxMaterial material, ReadOnlySpan<GfxInstance> instances, InstanceBuffer buffer)
+    {
+        if (instances.IsEmpty)
+        {
+            return 0;
+        }
+        var variant = VariantFor(true, material);
+        variant.SetMaterial(material);
+        return variant.DrawInstances(mesh, instances, buffer);
+    }
+
     private Variant VariantFor(bool instanced, in GfxMaterial material) =>
         _variants[(instanced ? 1 : 0) | (material.Texture is { IsLoaded: true } ? 2 : 0)];
 
@@ -101,6 +117,8 @@ public sealed unsafe class LitShader : IDisposable
         private Material _material;
         private readonly int _baseColor, _emission, _texOffset, _texScale, _unlit, _sunDirection, _sunColor, _ambientSky, _ambientGround;
         private readonly int _fogColor, _fogParams, _viewPosition;
+        // the per-instance colour attribute of the instanced variants, -1 in the others
+        private int _instanceColor = -1;
         private bool _loaded = true;
         private GfxEnvironment _environment;
         private Vector3 _cameraPosition;
@@ -149,7 +167,7 @@ public sealed unsafe class LitShader : IDisposable
                 }
                 shader.Locs[(int)ShaderLocationIndex.MatrixModel] = attribute;
             }
-            return new Variant(shader);
+            return new Variant(shader) { _instanceColor = instancedModel ? Raylib.GetShaderLocationAttrib(shader, "instanceColor") : -1 };
         }
 
         public void SetEnvironment(in GfxEnvironment e, Vector3 cameraPosition)
@@ -180,6 +198,12 @@ public sealed unsafe class LitShader : IDisposable
             Raylib.SetShaderValue(_shader, _texOffset, m.TextureOffset, ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(_shader, _texScale, m.TextureScale == Vector2.Zero ? Vector2.One : m.TextureScale, ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(_shader, _unlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+            if (_instanceColor >= 0)
+            {
+                // white where a draw gives no colours per instance (raylib's own instanced draw)
+                var white = Vector4.One;
+                Rlgl.SetVertexAttributeDefault(_instanceColor, &white, (int)ShaderAttributeDataType.Vec4, 4);
+            }
             var texture = m.Texture is { IsLoaded: true } t ? t.Native : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         }
@@ -201,6 +225,24 @@ public sealed unsafe class LitShader : IDisposable
                 Matrix4x4.Invert(model, out var inverse);
                 Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixNormal], Matrix4x4.Transpose(inverse));
             }
+            BindSurface(native, locs);
+            int calls = 0;
+            if (Rlgl.EnableVertexArray(native.VaoId))
+            {
+                calls = GlMultiDraw.Draw(native.Indices != null, firsts, counts);
+            }
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.DisableTexture();
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableVertexBuffer();
+            Rlgl.DisableVertexBufferElement();
+            Rlgl.DisableShader();
+            return calls;
+        }
+
+        /// <summary>The material's albedo texture in slot 0, and white vertex colours for a mesh that has none.</summary>
+        private void BindSurface(Raylib_cs.Mesh native, int* locs)
+        {
             var texture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(texture.Id);
@@ -214,10 +256,53 @@ public sealed unsafe class LitShader : IDisposable
                 var white = Vector4.One;
                 Rlgl.SetVertexAttributeDefault(locs[(int)ShaderLocationIndex.VertexColor], &white, (int)ShaderAttributeDataType.Vec4, 4);
             }
+        }
+
+        public int DrawInstances(GfxMesh mesh, ReadOnlySpan<GfxInstance> instances, InstanceBuffer buffer)
+        {
+            // what DrawMeshInstanced does for this shader, reading from the frame's shared instance buffer
+            var native = mesh.Native;
+            var locs = _shader.Locs;
+            int model = locs[(int)ShaderLocationIndex.MatrixModel];
+            if (model < 0 || _instanceColor < 0)
+            {
+                return 0;
+            }
+            int offset = buffer.Append(instances);
+            Rlgl.EnableShader(_shader.Id);
+            SetMatrix(locs[(int)ShaderLocationIndex.MatrixView], Rlgl.GetMatrixModelview());
+            SetMatrix(locs[(int)ShaderLocationIndex.MatrixProjection], Rlgl.GetMatrixProjection());
+            BindSurface(native, locs);
             int calls = 0;
             if (Rlgl.EnableVertexArray(native.VaoId))
             {
-                calls = GlMultiDraw.Draw(native.Indices != null, firsts, counts);
+                const int glFloat = 0x1406;
+                Rlgl.EnableVertexBuffer(buffer.Id);
+                for (int column = 0; column < 4; column++)
+                {
+                    uint location = (uint)(model + column);
+                    Rlgl.EnableVertexAttribute(location);
+                    Rlgl.SetVertexAttribute(location, 4, glFloat, false, GfxInstance.Size, offset + column * 16);
+                    Rlgl.SetVertexAttributeDivisor(location, 1);
+                }
+                Rlgl.EnableVertexAttribute((uint)_instanceColor);
+                Rlgl.SetVertexAttribute((uint)_instanceColor, 4, glFloat, false, GfxInstance.Size, offset + GfxInstance.ColorOffset);
+                Rlgl.SetVertexAttributeDivisor((uint)_instanceColor, 1);
+                if (native.Indices != null)
+                {
+                    Rlgl.DrawVertexArrayElementsInstanced(0, native.TriangleCount * 3, null, instances.Length);
+                }
+                else
+                {
+                    Rlgl.DrawVertexArrayInstanced(0, native.VertexCount, instances.Length);
+                }
+                calls = 1;
+                // the mesh's vertex array keeps no pointer into the shared buffer for a later draw without instances
+                for (int column = 0; column < 4; column++)
+                {
+                    Rlgl.DisableVertexAttribute((uint)(model + column));
+                }
+                Rlgl.DisableVertexAttribute((uint)_instanceColor);
             }
             Rlgl.ActiveTextureSlot(0);
             Rlgl.DisableTexture();

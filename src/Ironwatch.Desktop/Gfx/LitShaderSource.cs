@@ -20,7 +20,10 @@ internal static class LitShaderSource
         in vec3 vertexNormal;
         in vec4 vertexColor;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        // fixed places past raylib's own attributes: a mesh's vertex array is shared by every variant, and a
+        // location the linker picked could be one where another variant reads texture coordinates
+        layout(location = 10) in mat4 instanceTransform;
+        layout(location = 14) in vec4 instanceColor;
         #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -67,7 +70,11 @@ internal static class LitShaderSource
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             // unlit surfaces take their colour as it is
             vec3 light = mix(ambient + sunColor * sun, vec3(1.0), unlit);
+        #ifdef INSTANCED
+            vec4 tint = vertexColor * baseColor * instanceColor;
+        #else
             vec4 tint = vertexColor * baseColor;
+        #endif
         #ifdef TEXTURED
             fragTexCoord = vertexTexCoord * texScale + texOffset;
             fragLight = light;

@@ -17,17 +17,27 @@ public sealed unsafe class MeshBatch : IDisposable
     private readonly List<Group> _blended = new();
     private readonly List<Group> _opaque = new();
     private readonly MeshMerger _merger = new();
+    private readonly InstanceBuffer _instanceBuffer = new();
+    private GfxInstance[] _instances = new GfxInstance[256];
     private Matrix4x4? _viewProjection;
     private Vector3 _cameraPosition;
     private int[] _runFirsts = new int[64];
     private int[] _runCounts = new int[64];
     private float[] _runDistances = new float[64];
+    // triangles the last DrawGroup sent
+    private long _submitted;
 
     /// <summary>Items added since the last <see cref="Clear"/>.</summary>
     public int ItemCount { get; private set; }
 
     /// <summary>Distinct mesh and material pairs since the last <see cref="Clear"/>.</summary>
     public int GroupCount => _groups.Count;
+
+    /// <summary>
+    /// Group items by mesh and material apart from colour, each item keeping its own colour: only for the instanced
+    /// path, which reads colours per instance. Set before the frame's first <see cref="Add"/>.
+    /// </summary>
+    public bool ColorPerInstance { get; set; }
 
     /// <summary>Sections of large meshes left out of the last <see cref="Draw"/> because they lay outside the view.</summary>
     public int CulledSections { get; private set; }
@@ -39,16 +49,18 @@ public sealed unsafe class MeshBatch : IDisposable
         {
             return;
         }
-        var key = new GroupKey(mesh, material);
+        // instanced, a colour is per instance, so materials that differ only in colour share one draw
+        var shared = ColorPerInstance ? material with { BaseColor = Vector4.One } : material;
+        var key = new GroupKey(mesh, shared);
         if (!_lookup.TryGetValue(key, out var group))
         {
             group = _spare.Count > 0 ? _spare.Pop() : new Group();
             group.Mesh = mesh;
-            group.Material = material;
+            group.Material = shared;
             _lookup.Add(key, group);
             _groups.Add(group);
         }
-        group.Push(RaylibMatrix.From(world));
+        group.Push(RaylibMatrix.From(world), ColorPerInstance ? material.BaseColor : Vector4.One);
         ItemCount++;
     }
 
@@ -72,7 +84,14 @@ public sealed unsafe class MeshBatch : IDisposable
     /// double-sided. With <paramref name="viewProjection"/> (world to clip, row-vector), a large mesh drawn once
     /// sends only its sections inside the view, nearest first. Returns the number of draw calls issued.
     /// </summary>
-    public int Draw(LitShader shader, MeshDrawPath path, GfxCulling culling = GfxCulling.None, Vector3 cameraPosition = default, Matrix4x4? viewProjection = null)
+    public int Draw(LitShader shader, MeshDrawPath path, GfxCulling culling = GfxCulling.None, Vector3 cameraPosition = default, Matrix4x4? viewProjection = null, GfxFlushCadence? cadence = null) =>
+        DrawOpaque(shader, path, culling, cameraPosition, viewProjection, cadence) + DrawBlended(shader, path, culling);
+
+    /// <summary>
+    /// The first half of <see cref="Draw"/>: the opaque groups, nearest first, flushed to GL in slices when a
+    /// <paramref name="cadence"/> is given. Returns the draw calls issued.
+    /// </summary>
+    public int DrawOpaque(LitShader shader, MeshDrawPath path, GfxCulling culling = GfxCulling.None, Vector3 cameraPosition = default, Matrix4x4? viewProjection = null, GfxFlushCadence? cadence = null)
     {
         int calls = 0;
         _viewProjection = viewProjection;
@@ -81,6 +100,7 @@ public sealed unsafe class MeshBatch : IDisposable
         _blended.Clear();
         _opaque.Clear();
         _merger.Reset();
+        _instanceBuffer.Reset();
         foreach (var group in _groups)
         {
             (group.Material.IsBlended ? _blended : _opaque).Add(group);
@@ -95,11 +115,25 @@ public sealed unsafe class MeshBatch : IDisposable
         foreach (var group in _opaque)
         {
             calls += DrawGroup(shader, path, culling, group);
+            GlFlush.AfterSubmit(cadence, _submitted);
         }
+        // the opaque pass's last slice rasterises while the rest of the frame is submitted
+        GlFlush.AtPassEnd(cadence);
+        return calls;
+    }
+
+    /// <summary>
+    /// The second half of <see cref="Draw"/>, after <see cref="DrawOpaque"/> of the same frame: the blended groups,
+    /// far to near, without depth writes. Returns the draw calls issued.
+    /// </summary>
+    public int DrawBlended(LitShader shader, MeshDrawPath path, GfxCulling culling = GfxCulling.None)
+    {
         if (_blended.Count == 0)
         {
-            return calls;
+            return 0;
         }
+        int calls = 0;
+        var cameraPosition = _cameraPosition;
         foreach (var group in _blended)
         {
             // a group's distance is its nearest item's: groups rarely interleave, and this keeps near glass in front
@@ -126,10 +160,12 @@ public sealed unsafe class MeshBatch : IDisposable
 
     private int DrawGroup(LitShader shader, MeshDrawPath path, GfxCulling culling, Group group)
     {
+        _submitted = 0;
         if (!group.Mesh!.IsLoaded || group.Count == 0)
         {
             return 0;
         }
+        _submitted = (long)group.Mesh.TriangleCount * group.Count;
         GfxRenderer.SetCulling(group.Material.DoubleSided ? GfxCulling.None : culling);
         if (group.Count == 1 && group.Mesh.Sections.Length > 0 && _viewProjection is { } viewProjection)
         {
@@ -144,14 +180,21 @@ public sealed unsafe class MeshBatch : IDisposable
             Raylib.DrawMesh(merged, single, Matrix4x4.Identity);
             return 1;
         }
-        var material = shader.Apply(instanced, group.Material);
+        if (instanced)
+        {
+            if (_instances.Length < group.Count)
+            {
+                _instances = new GfxInstance[Math.Max(group.Count, _instances.Length * 2)];
+            }
+            for (int i = 0; i < group.Count; i++)
+            {
+                _instances[i] = new GfxInstance(Matrix4x4.Transpose(group.Transforms[i]), group.Colors[i]);
+            }
+            return shader.DrawInstances(group.Mesh, group.Material, _instances.AsSpan(0, group.Count), _instanceBuffer);
+        }
+        var material = shader.Apply(false, group.Material);
         fixed (Matrix4x4* transforms = group.Transforms)
         {
-            if (instanced)
-            {
-                Raylib.DrawMeshInstanced(mesh, material, transforms, group.Count);
-                return 1;
-            }
             for (int i = 0; i < group.Count; i++)
             {
                 Raylib.DrawMesh(mesh, material, transforms[i]);
@@ -186,6 +229,7 @@ public sealed unsafe class MeshBatch : IDisposable
         }
         if (runs == 0)
         {
+            _submitted = 0;
             return 0;
         }
         // nearest first, as for whole meshes: what the near ground hides then fails the depth test unshaded
@@ -194,7 +238,15 @@ public sealed unsafe class MeshBatch : IDisposable
         {
             _runCounts[i] = CountAt(sections, _runFirsts[i]);
         }
-        return shader.DrawRuns(group.Mesh, group.Material, group.Transforms[0], _runFirsts.AsSpan(0, runs), _runCounts.AsSpan(0, runs));
+        long corners = 0;
+        for (int i = 0; i < runs; i++)
+        {
+            corners += _runCounts[i];
+        }
+        _submitted = corners / 3;
+        // one item: its own colour goes back into the material
+        var material = group.Material with { BaseColor = group.Material.BaseColor * group.Colors[0] };
+        return shader.DrawRuns(group.Mesh, material, group.Transforms[0], _runFirsts.AsSpan(0, runs), _runCounts.AsSpan(0, runs));
     }
 
     private static int CountAt(MeshSection[] sections, int first)
@@ -234,8 +286,12 @@ public sealed unsafe class MeshBatch : IDisposable
         return false;
     }
 
-    /// <summary>Frees the buffers of the per-item path's merged groups.</summary>
-    public void Dispose() => _merger.Dispose();
+    /// <summary>Frees the buffers of the per-item path's merged groups and of the instances.</summary>
+    public void Dispose()
+    {
+        _merger.Dispose();
+        _instanceBuffer.Dispose();
+    }
 
     // comparisons made once: List.Sort with a comparer wraps it in a new delegate on every call
     private static readonly Comparison<Group> NearFirst = (a, b) => a.SortKey.CompareTo(b.SortKey);
@@ -249,19 +305,25 @@ public sealed unsafe class MeshBatch : IDisposable
         public GfxMesh? Mesh;
         public GfxMaterial Material;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public Vector4[] Colors = new Vector4[16];
         public int Count;
         public float SortKey;
 
-        public void Push(in Matrix4x4 transform)
+        public void Push(in Matrix4x4 transform, Vector4 color)
         {
             if (Count == Transforms.Length)
             {
                 Array.Resize(ref Transforms, Count * 2);
+                Array.Resize(ref Colors, Count * 2);
             }
+            Colors[Count] = color;
             Transforms[Count++] = transform;
         }
 
         private float[] _distances = new float[16];
+        private int[] _order = new int[16];
+        private Matrix4x4[] _sortedTransforms = new Matrix4x4[16];
+        private Vector4[] _sortedColors = new Vector4[16];
 
         /// <summary>Orders the items nearest first and keeps the nearest distance (squared) as the sort key.</summary>
         public void SortNearFirst(Vector3 camera)
@@ -269,13 +331,25 @@ public sealed unsafe class MeshBatch : IDisposable
             if (_distances.Length < Count)
             {
                 _distances = new float[Transforms.Length];
+                _order = new int[Transforms.Length];
+                _sortedTransforms = new Matrix4x4[Transforms.Length];
+                _sortedColors = new Vector4[Transforms.Length];
             }
             for (int i = 0; i < Count; i++)
             {
                 var t = Transforms[i];
                 _distances[i] = Vector3.DistanceSquared(new Vector3(t.M14, t.M24, t.M34), camera);
+                _order[i] = i;
             }
-            Array.Sort(_distances, Transforms, 0, Count);
+            Array.Sort(_distances, _order, 0, Count);
+            // transforms and colours move together; the sorted copies become the group's arrays
+            for (int i = 0; i < Count; i++)
+            {
+                _sortedTransforms[i] = Transforms[_order[i]];
+                _sortedColors[i] = Colors[_order[i]];
+            }
+            (Transforms, _sortedTransforms) = (_sortedTransforms, Transforms);
+            (Colors, _sortedColors) = (_sortedColors, Colors);
             SortKey = Count > 0 ? _distances[0] : float.MaxValue;
         }
 

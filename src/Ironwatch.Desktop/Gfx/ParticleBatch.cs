@@ -4,13 +4,14 @@ using Raylib_cs;
 namespace Ironwatch.Desktop.Gfx;
 
 /// <summary>
-/// Camera-facing coloured quads drawn in few textured batches: depth tested against the meshes, not writing depth.
+/// Camera-facing coloured quads drawn from one vertex buffer in few textured runs: depth tested against the meshes,
+/// not writing depth.
 /// Each quad has a style (a sprite and a blend mode, see <see cref="Style"/>); alpha-blended styles are drawn first,
 /// each sorted far to near so overlapping puffs blend in order, additive ones after them.
 /// </summary>
 public sealed class ParticleBatch : IDisposable
 {
-    // raylib's quads are turned into triangles as 0-1-2, 0-2-3
+    // corners run round the quad; the index buffer makes triangles 0-1-2 and 0-2-3 of them
     private static readonly Vector2[] Corners = [new(-0.5f, 0.5f), new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f)];
     private static readonly Vector2[] Uvs = [new(0f, 0f), new(0f, 1f), new(1f, 1f), new(1f, 0f)];
 
@@ -20,6 +21,9 @@ public sealed class ParticleBatch : IDisposable
     private int[] _order = new int[4096];
     private readonly List<(GfxTexture? Texture, GfxBlend Blend)> _styles = new() { (null, GfxBlend.Alpha) };
     private GfxTexture? _softDisc;
+    private ParticleVertex[] _vertices = new ParticleVertex[4096 * 4];
+    private readonly List<ParticleRun> _runs = new();
+    private ParticleBuffer? _buffer;
 
     /// <summary>Billboards queued since the last <see cref="Clear"/>.</summary>
     public int Count { get; private set; }
@@ -106,6 +110,48 @@ public sealed class ParticleBatch : IDisposable
         {
             return 0;
         }
+        Build(view);
+        _buffer ??= new ParticleBuffer();
+        _buffer.Upload(Vertices);
+
+        GfxDraws.Flush();
+        Rlgl.DisableDepthMask();
+        var currentBlend = GfxBlend.Alpha;
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        _buffer.Begin();
+        foreach (var run in _runs)
+        {
+            var (texture, blend) = _styles[Math.Min(run.Style, _styles.Count - 1)];
+            if (blend != currentBlend)
+            {
+                // raylib flushes its batch on a blend change, which unbinds the vertex array and shader
+                ParticleBuffer.End();
+                Rlgl.SetBlendMode(blend == GfxBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                currentBlend = blend;
+                _buffer.Begin();
+            }
+            LastDrawCalls += _buffer.Draw(run.FirstQuad, run.Quads, Sprite(texture).Native.Id);
+        }
+        ParticleBuffer.End();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        return Count;
+    }
+
+    /// <summary>The corners of the last <see cref="Build"/>, four per quad in drawing order.</summary>
+    internal ReadOnlySpan<ParticleVertex> Vertices => _vertices.AsSpan(0, Count * 4);
+
+    /// <summary>The runs of one sprite and blend mode of the last <see cref="Build"/>, in drawing order.</summary>
+    internal IReadOnlyList<ParticleRun> Runs => _runs;
+
+    /// <summary>
+    /// Orders the queued quads (alpha-blended styles first, then additive ones; far to near within each style when
+    /// <see cref="SortByDepth"/>) and writes their corners facing <paramref name="view"/> into <see cref="Vertices"/>,
+    /// cut into <see cref="Runs"/>. Needs no window.
+    /// </summary>
+    internal void Build(in GfxView view)
+    {
+        _runs.Clear();
         for (int i = 0; i < Count; i++)
         {
             ref readonly var p = ref _items[i];
@@ -119,12 +165,12 @@ public sealed class ParticleBatch : IDisposable
         {
             Array.Sort(_keys, _order, 0, Count);
         }
-
-        GfxDraws.Flush();
-        Rlgl.DisableDepthMask();
+        if (_vertices.Length < Count * 4)
+        {
+            _vertices = new ParticleVertex[_items.Length * 4];
+        }
+        int runStart = 0;
         int currentStyle = -1;
-        var currentBlend = GfxBlend.Alpha;
-        Rlgl.SetBlendMode(BlendMode.Alpha);
         for (int n = 0; n < Count; n++)
         {
             ref readonly var p = ref _items[_order[n]];
@@ -132,20 +178,10 @@ public sealed class ParticleBatch : IDisposable
             {
                 if (currentStyle >= 0)
                 {
-                    Rlgl.End();
+                    _runs.Add(new ParticleRun(currentStyle, runStart, n - runStart));
                 }
                 currentStyle = p.Style;
-                var (texture, blend) = _styles[Math.Min(currentStyle, _styles.Count - 1)];
-                if (blend != currentBlend)
-                {
-                    // a blend change takes effect at once, so what is queued goes first
-                    GfxDraws.Flush();
-                    Rlgl.SetBlendMode(blend == GfxBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
-                    currentBlend = blend;
-                }
-                Rlgl.SetTexture(Sprite(texture).Native.Id);
-                Rlgl.Begin(DrawMode.Quads);
-                LastDrawCalls++;
+                runStart = n;
             }
             Vector3 right, up;
             if (p.Axis != Vector3.Zero)
@@ -161,21 +197,13 @@ public sealed class ParticleBatch : IDisposable
                 right = (view.Right * p.Cos + view.Up * p.Sin) * p.Size;
                 up = (view.Up * p.Cos - view.Right * p.Sin) * p.Size;
             }
-            // rlgl keeps the colour until it changes, so it is sent once per quad
-            Rlgl.Color4ub(p.Color.R, p.Color.G, p.Color.B, p.Color.A);
+            int v = n * 4;
             for (int c = 0; c < 4; c++)
             {
-                var corner = p.Position + right * Corners[c].X + up * Corners[c].Y;
-                Rlgl.TexCoord2f(Uvs[c].X, Uvs[c].Y);
-                Rlgl.Vertex3f(corner.X, corner.Y, corner.Z);
+                _vertices[v + c] = new ParticleVertex(p.Position + right * Corners[c].X + up * Corners[c].Y, Uvs[c], p.Color);
             }
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        GfxDraws.Flush();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.EnableDepthMask();
-        return Count;
+        _runs.Add(new ParticleRun(currentStyle, runStart, Count - runStart));
     }
 
     private int StyleRank(int style) => style < _styles.Count && _styles[style].Blend == GfxBlend.Additive ? _styles.Count + style : style;
@@ -203,9 +231,11 @@ public sealed class ParticleBatch : IDisposable
         return GfxTexture.FromPixels(size, size, pixels, repeat: false, name: "soft disc");
     }
 
-    /// <summary>Frees the built-in sprite (not a <see cref="Texture"/> the caller set).</summary>
+    /// <summary>Frees the vertex buffers and the built-in sprite (not a <see cref="Texture"/> the caller set).</summary>
     public void Dispose()
     {
+        _buffer?.Dispose();
+        _buffer = null;
         _softDisc?.Dispose();
         _softDisc = null;
     }

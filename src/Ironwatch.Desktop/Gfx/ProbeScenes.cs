@@ -69,6 +69,8 @@ internal static class ProbeScenes
         yield return ("cubes-peritem", () => CubeGrid(renderer, shapes, MeshDrawPath.PerItem));
         yield return ("axes", () => Axes(renderer, shapes, Quaternion.Identity));
         yield return ("axes-yaw90", () => Axes(renderer, shapes, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f)));
+        // one mesh in three colours: instanced, the three share one draw and each keeps its colour
+        yield return ("axes-instanced", () => OnPath(renderer, MeshDrawPath.Instanced, () => Axes(renderer, shapes, Quaternion.Identity)));
         yield return ("lensshift", () => LensShift(renderer, shapes));
         foreach (var culling in Enum.GetValues<GfxCulling>())
         {
@@ -117,6 +119,20 @@ internal static class ProbeScenes
     }
 
     /// <summary>The probe's grid of cubes: camera at z -12 looking +Z, cubes of 1.6 m every 2.2 m.</summary>
+    private static void OnPath(GfxRenderer renderer, MeshDrawPath path, Action draw)
+    {
+        var previous = renderer.MeshPath;
+        renderer.MeshPath = path;
+        try
+        {
+            draw();
+        }
+        finally
+        {
+            renderer.MeshPath = previous;
+        }
+    }
+
     private static void CubeGrid(GfxRenderer renderer, SceneMeshes shapes, MeshDrawPath path)
     {
         renderer.MeshPath = path;

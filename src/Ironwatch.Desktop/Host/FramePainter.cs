@@ -58,6 +58,8 @@ internal sealed class FramePainter : IDisposable
             _ => GfxInstancing.Auto,
         };
         var renderer = GfxRenderer.Create(instancing);
+        // IRONWATCH_GL_FLUSH=off|on|TRIANGLES: how the 3D pass is handed to GL in slices (see GfxFlushCadence)
+        renderer.Cadence = GfxFlushCadence.FromSetting(Environment.GetEnvironmentVariable("IRONWATCH_GL_FLUSH"), GfxWindow.IsSoftwareRenderer);
         GfxFonts? fonts = null;
         try
         {
@@ -78,6 +80,7 @@ internal sealed class FramePainter : IDisposable
     {
         double start = timer?.Now ?? 0;
         long bytes = timer is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+        _renderer.BeginFrame();
         _scene.Draw(world, width, height);
         double scene = timer?.Now ?? 0;
         timer?.AddPart(1, scene - start);

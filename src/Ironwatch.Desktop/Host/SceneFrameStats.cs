@@ -5,6 +5,8 @@ internal struct SceneFrameStats
 {
     public int MeshItems;
     public int Culled;
+    /// <summary>Meshes drawn as one of their coarser versions.</summary>
+    public int Coarser;
     public int Particles;
     public int DrawCalls;
 }

@@ -9,7 +9,8 @@ namespace Ironwatch.Desktop.Host;
 /// The renderer bridge: turns what the world's <see cref="RenderRegistry"/> lists into the drawing layer's batches,
 /// one 3D pass per enabled camera by ascending depth. Each pass clears as its camera asks (sky gradient, solid
 /// colour, depth only, nothing), lights from the scene's sun, ambient and fog, and draws the meshes inside the
-/// view (grouped by mesh and material), then lines and trails, then particles. Nothing is allocated per frame.
+/// view (grouped by mesh and material, a mesh small on screen as its coarser version where it has one), then lines
+/// and trails, then particles. Nothing is allocated per frame.
 /// </summary>
 internal sealed class SceneRenderer
 {
@@ -18,10 +19,10 @@ internal sealed class SceneRenderer
     private readonly GfxRenderer _renderer;
     private readonly MeshCache _meshes;
     private readonly TextureCache _textures;
-    private readonly SkyPainter _sky = new();
     private readonly List<Camera> _cameras = new();
     private readonly GfxCamera _gfxCamera = new();
     private Vector3[] _points = new Vector3[64];
+    private int _height = 1;
 
     public SceneRenderer(GfxRenderer renderer, MeshCache meshes, TextureCache textures)
     {
@@ -61,6 +62,7 @@ internal sealed class SceneRenderer
         }
 
         var stats = new SceneFrameStats();
+        _height = height;
         if (_cameras.Count == 0)
         {
             Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -71,7 +73,7 @@ internal sealed class SceneRenderer
             registry.CurrentCamera = camera;
             try
             {
-                Clear(camera, registry.Environment, width, height);
+                Clear(camera, registry.Environment, height);
                 QueueMeshes(registry, camera, ref stats);
                 QueueLines(registry, camera);
                 QueueParticles(registry, camera);
@@ -92,12 +94,12 @@ internal sealed class SceneRenderer
         LastFrame = stats;
     }
 
-    private void Clear(Camera camera, RenderEnvironment environment, int width, int height)
+    private void Clear(Camera camera, RenderEnvironment environment, int height)
     {
         switch (camera.clearFlags)
         {
             case CameraClearFlags.Skybox:
-                _sky.Paint(camera, environment, width, height);
+                _renderer.Background = SkyPainter.Paint(camera, environment, height);
                 break;
             case CameraClearFlags.SolidColor:
                 Raylib_cs.Raylib.ClearBackground(GfxColor.ToBytes(camera.backgroundColor.ToVector4() with { W = 1f }));
@@ -140,6 +142,8 @@ internal sealed class SceneRenderer
     {
         var frustum = camera.frustum;
         int mask = camera.cullingMask;
+        var viewer = camera.transform.position;
+        float pixelsAtOneMetre = camera.PixelsAtOneMetre(_height);
         foreach (var renderer in registry.MeshRenderers)
         {
             if (!renderer.enabled || (mask & (1 << renderer.gameObject.layer)) == 0)
@@ -157,7 +161,13 @@ internal sealed class SceneRenderer
                 stats.Culled++;
                 continue;
             }
-            var gpu = _meshes.Get(mesh);
+            // small on screen, a round primitive draws a coarser version of itself
+            var drawn = mesh.lods.Count == 0 ? mesh : mesh.LodFor(world, viewer, pixelsAtOneMetre);
+            if (!ReferenceEquals(drawn, mesh))
+            {
+                stats.Coarser++;
+            }
+            var gpu = _meshes.Get(drawn);
             if (gpu is null)
             {
                 continue;

@@ -7,15 +7,16 @@ using EngineColor = Ironwatch.Engine.Core.Color;
 namespace Ironwatch.Desktop.Host;
 
 /// <summary>
-/// Clears a skybox camera's view to the scene's sky: from the sky colour overhead to the horizon colour where the
-/// camera's horizon crosses the window, the ground colour below it. Two gradient rectangles in one draw.
+/// A skybox camera's sky: from the sky colour overhead to the horizon colour where the camera's horizon crosses the
+/// window, the ground colour below it. The view is cleared to the horizon colour at once; the gradient itself is
+/// handed to the renderer, which draws it after the opaque meshes where they left the view uncovered.
 /// </summary>
-internal sealed class SkyPainter
+internal static class SkyPainter
 {
     // the elevation at which the sky reaches its overhead colour
     private const float FullSkyDegrees = 55f;
 
-    public void Paint(Camera camera, RenderEnvironment environment, int width, int height)
+    public static GfxBackground Paint(Camera camera, RenderEnvironment environment, int height)
     {
         var sky = environment.skyColor.ToVector4();
         var horizon = environment.horizonColor.ToVector4();
@@ -42,15 +43,7 @@ internal sealed class SkyPainter
         var top = Vector4.Lerp(horizon, sky, Math.Clamp(topElevation / FullSkyDegrees, 0f, 1f));
         var groundNear = Vector4.Lerp(ground, horizon, 0.35f);
         var bottom = Vector4.Lerp(groundNear, ground, Math.Clamp(-bottomElevation / FullSkyDegrees, 0f, 1f));
-        int split = (int)MathF.Round(horizonY);
-        if (split > 0)
-        {
-            Raylib.DrawRectangleGradientV(0, 0, width, split, GfxColor.ToBytes(top with { W = 1f }), GfxColor.ToBytes(horizon with { W = 1f }));
-        }
-        if (split < height)
-        {
-            Raylib.DrawRectangleGradientV(0, split, width, height - split, GfxColor.ToBytes(groundNear with { W = 1f }), GfxColor.ToBytes(bottom with { W = 1f }));
-        }
+        return new GfxBackground(top, horizon, groundNear, bottom, MathF.Round(horizonY));
     }
 
     private static float Elevation(Camera camera, float viewportY)

@@ -17,6 +17,8 @@ namespace Ironwatch.Desktop.Host;
 /// Multisampling (4×) can only be chosen when the window opens: it is on, except where GL draws in software
 /// (Mesa's llvmpipe under Xvfb), where it would cost half of every frame and the window reopens without it;
 /// IRONWATCH_MSAA=1 or 0 forces it on or off. IRONWATCH_INSTANCING=on|off overrides the start-up instancing probe.
+/// On software GL the 3D pass is flushed to the rasteriser in slices as it is submitted; IRONWATCH_GL_FLUSH=off|on|N
+/// (triangles per slice) overrides that (see <see cref="GfxFlushCadence"/>).
 /// IRONWATCH_FRAME_STATS=FILE writes the run's frame-time figures, the time of each part of a frame and the draw
 /// calls per frame to FILE as JSON at exit (the window's own count, which Tools/glcount.c checks against GL).
 /// </remarks>
@@ -199,6 +201,7 @@ public static class WindowRunner
             ["overlayBytesPerFrame"] = Math.Round(stats?.PartBytes[2] ?? 0, 0),
             ["meshItems"] = scene.MeshItems,
             ["culledMeshes"] = scene.Culled,
+            ["coarserMeshes"] = scene.Coarser,
             ["particles"] = scene.Particles,
             ["sceneDrawCalls"] = scene.DrawCalls,
             ["overlayItems"] = painter.LastOverlayItems,

@@ -48,6 +48,12 @@ public sealed class Camera : Behaviour
         set => _aspectOverride = value > 0f && float.IsFinite(value) ? value : 0f;
     }
 
+    /// <summary>
+    /// Pixels that one metre across the view covers at one metre's distance in a picture <paramref name="screenHeight"/>
+    /// pixels tall; divide by a distance for the pixels per metre there. Used to pick a mesh's level of detail.
+    /// </summary>
+    public float PixelsAtOneMetre(int screenHeight) => screenHeight / (2f * MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f));
+
     /// <summary>Makes <see cref="aspect"/> follow the screen again.</summary>
     public void ResetAspect() => _aspectOverride = 0f;
 

@@ -8,14 +8,22 @@ namespace Ironwatch.Engine.Rendering;
 /// triangle (a, b, c) is the normalised cross product of b − a and c − a. A mesh is shared between every filter
 /// that uses it; the host uploads it once and again whenever <see cref="Version"/> changes.
 /// The array properties hand out the arrays themselves: after editing one in place, call <see cref="MarkModified"/>.
+/// A mesh may carry coarser versions of itself (<see cref="lods"/>) that renderers draw where it is small on screen.
 /// </summary>
 public sealed class Mesh
 {
+    /// <summary>
+    /// Pixels by which a coarser version may depart from the full mesh on screen: one, so a switch moves an edge by
+    /// no more than the stair-step of an edge drawn without antialiasing.
+    /// </summary>
+    public const float LodTolerancePixels = 1f;
+
     private Vector3[] _vertices = Array.Empty<Vector3>();
     private Vector3[] _normals = Array.Empty<Vector3>();
     private Color[]? _colors;
     private Vector2[]? _uv;
     private int[] _triangles = Array.Empty<int>();
+    private MeshLod[] _lods = Array.Empty<MeshLod>();
 
     public Mesh(string name = "") => this.name = name;
 
@@ -43,6 +51,7 @@ public sealed class Mesh
                     throw new ArgumentException($"Mesh '{name}': {v.Length} vertices are fewer than the triangles use; clear the triangles first or use SetData", nameof(value));
             }
             _vertices = v;
+            _lods = Array.Empty<MeshLod>();
             RecalculateBounds();
             Version++;
         }
@@ -78,6 +87,7 @@ public sealed class Mesh
             var t = value ?? Array.Empty<int>();
             ValidateTriangles(t, _vertices.Length, name);
             _triangles = t;
+            _lods = Array.Empty<MeshLod>();
             Version++;
         }
     }
@@ -97,6 +107,7 @@ public sealed class Mesh
         ValidateTriangles(triangles, n, name);
         _vertices = vertices;
         _triangles = triangles;
+        _lods = Array.Empty<MeshLod>();
         _colors = colors;
         _uv = uv;
         if (normals is null || normals.Length == 0) RecalculateNormals();
@@ -143,16 +154,80 @@ public sealed class Mesh
     /// <summary>Call after editing the arrays in place: recomputes the bounds and bumps <see cref="Version"/>.</summary>
     public void MarkModified()
     {
+        _lods = Array.Empty<MeshLod>();
         RecalculateBounds();
         Version++;
     }
 
-    /// <summary>A deep copy with its own arrays.</summary>
+    /// <summary>
+    /// Coarser versions of this mesh, finest first, each with its departure from this one (see <see cref="MeshLod"/>);
+    /// empty unless <see cref="SetLods"/> gave some. Any change of the vertices or triangles drops them, since they
+    /// were made from the old shape.
+    /// </summary>
+    public IReadOnlyList<MeshLod> lods => _lods;
+
+    /// <summary>Gives the mesh its coarser versions (replacing earlier ones; none clears them).</summary>
+    /// <exception cref="ArgumentException">A version is this mesh, is empty, has a negative or non-finite error, or departs less than the one before it.</exception>
+    public void SetLods(params MeshLod[] lods)
+    {
+        ArgumentNullException.ThrowIfNull(lods);
+        float previous = 0f;
+        for (var i = 0; i < lods.Length; i++)
+        {
+            var lod = lods[i] ?? throw new ArgumentException($"Mesh '{name}': level {i + 1} is null", nameof(lods));
+            if (ReferenceEquals(lod.mesh, this) || lod.mesh is null || lod.mesh.triangleCount == 0)
+                throw new ArgumentException($"Mesh '{name}': level {i + 1} must be another mesh with triangles", nameof(lods));
+            if (!(lod.error >= previous) || !float.IsFinite(lod.error))
+                throw new ArgumentException($"Mesh '{name}': level {i + 1} departs {lod.error} m, not at least the {previous} m of the level before", nameof(lods));
+            previous = lod.error;
+        }
+        _lods = (MeshLod[])lods.Clone();
+    }
+
+    /// <summary>
+    /// The version to draw where one model metre of this mesh covers <paramref name="pixelsPerMetre"/> pixels on
+    /// screen: the coarsest whose departure stays within <paramref name="tolerancePixels"/>, else this mesh.
+    /// </summary>
+    public Mesh LodFor(float pixelsPerMetre, float tolerancePixels = LodTolerancePixels)
+    {
+        var chosen = this;
+        if (!(pixelsPerMetre >= 0f)) return chosen;
+        foreach (var lod in _lods)
+        {
+            if (lod.error * pixelsPerMetre > tolerancePixels) break;
+            chosen = lod.mesh;
+        }
+        return chosen;
+    }
+
+    /// <summary>
+    /// As <see cref="LodFor(float, float)"/> for this mesh placed by <paramref name="localToWorld"/> (row-vector)
+    /// and seen from <paramref name="viewer"/> through a camera whose picture is <paramref name="pixelsAtOneMetre"/>
+    /// pixels tall for one metre at one metre's distance (<see cref="Camera.PixelsAtOneMetre"/>). Distance is taken
+    /// to the nearest point of the mesh's bounding sphere and size by the largest axis scale, so the estimate errs
+    /// towards detail; a viewer inside the sphere sees the full mesh.
+    /// </summary>
+    public Mesh LodFor(in Matrix4x4 localToWorld, Vector3 viewer, float pixelsAtOneMetre, float tolerancePixels = LodTolerancePixels)
+    {
+        if (_lods.Length == 0) return this;
+        float scale = MathF.Sqrt(MathF.Max(MathF.Max(
+            new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).LengthSquared(),
+            new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).LengthSquared()),
+            new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).LengthSquared()));
+        var centre = Vector3.Transform(bounds.center, localToWorld);
+        float distance = Vector3.Distance(centre, viewer) - bounds.extents.Length() * scale;
+        if (!(distance > 0f)) return this;
+        return LodFor(pixelsAtOneMetre * scale / distance, tolerancePixels);
+    }
+
+    /// <summary>A deep copy with its own arrays; it shares the coarser versions (<see cref="lods"/>).</summary>
     public Mesh Clone(string? newName = null)
     {
         var copy = new Mesh(newName ?? name);
         copy.SetData((Vector3[])_vertices.Clone(), (Vector3[])_normals.Clone(), (int[])_triangles.Clone(),
             (Color[]?)_colors?.Clone(), (Vector2[]?)_uv?.Clone());
+        // the same shape, so the same coarser versions (shared) until the copy's geometry changes
+        copy._lods = _lods;
         return copy;
     }
 

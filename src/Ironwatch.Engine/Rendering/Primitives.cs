@@ -6,9 +6,18 @@ namespace Ironwatch.Engine.Rendering;
 /// <summary>
 /// Flat-shaded primitive meshes, each centred on its origin (the plane and height field lie in the XZ plane),
 /// closed and with normals pointing outwards: the parts from which models are built (see <see cref="MeshBuilder"/>).
+/// The round ones carry a coarser version (<see cref="Mesh.lods"/>) of about two thirds of the facets, never fewer
+/// than <see cref="LodMinSegments"/> round, for renderers to draw where it cannot be told from the full one.
 /// </summary>
 public static class Primitives
 {
+    /// <summary>The fewest facets round a coarser version of a round primitive has.</summary>
+    public const int LodMinSegments = 6;
+
+    // one level: each level is a draw of its own on the window, and a second one (half the facets) was seldom
+    // within a pixel where the first was not, so it saved nothing measurable
+    private const int MaxLods = 1;
+
     /// <summary>A box of <paramref name="size"/> metres: 6 faces, 12 triangles.</summary>
     public static Mesh Cube(Vector3 size, string name = "Cube")
     {
@@ -36,6 +45,21 @@ public static class Primitives
     public static Mesh Cylinder(float radius = 0.5f, float height = 1f, int segments = 16, string name = "Cylinder")
     {
         CheckRound(radius, height, segments, 3);
+        return WithRoundLods(CylinderMesh(radius, height, segments, name), segments, radius, (s, lodName) => CylinderMesh(radius, height, s, lodName));
+    }
+
+    /// <summary>Gives a mesh that is round about its axis its coarser versions, built by <paramref name="build"/> from a facet count.</summary>
+    private static Mesh WithRoundLods(Mesh mesh, int segments, float radius, Func<int, string, Mesh> build)
+    {
+        var lods = new List<MeshLod>(MaxLods);
+        for (var s = Coarser(segments, LodMinSegments); s < segments && lods.Count < MaxLods; segments = s, s = Coarser(s, LodMinSegments))
+            lods.Add(new MeshLod(build(s, mesh.name + " lod" + (lods.Count + 1)), RoundError(radius, s, 0)));
+        mesh.SetLods(lods.ToArray());
+        return mesh;
+    }
+
+    private static Mesh CylinderMesh(float radius, float height, int segments, string name)
+    {
         var top = height * 0.5f;
         ReadOnlySpan<Vector2> profile = [new(0f, top), new(radius, top), new(radius, -top), new(0f, -top)];
         return Lathe(profile, segments, name);
@@ -45,6 +69,11 @@ public static class Primitives
     public static Mesh Cone(float radius = 0.5f, float height = 1f, int segments = 16, string name = "Cone")
     {
         CheckRound(radius, height, segments, 3);
+        return WithRoundLods(ConeMesh(radius, height, segments, name), segments, radius, (s, lodName) => ConeMesh(radius, height, s, lodName));
+    }
+
+    private static Mesh ConeMesh(float radius, float height, int segments, string name)
+    {
         var top = height * 0.5f;
         ReadOnlySpan<Vector2> profile = [new(0f, top), new(radius, -top), new(0f, -top)];
         return Lathe(profile, segments, name);
@@ -55,6 +84,23 @@ public static class Primitives
     {
         CheckRound(radius, radius, segments, 3);
         if (rings < 2) throw new ArgumentOutOfRangeException(nameof(rings), rings, "A sphere needs at least 2 bands");
+        var mesh = SphereMesh(radius, segments, rings, name);
+        var lods = new List<MeshLod>(MaxLods);
+        while (lods.Count < MaxLods)
+        {
+            int s = Coarser(segments, LodMinSegments), r = Coarser(rings, LodMinSegments / 2);
+            if (s >= segments && r >= rings) break;
+            segments = Math.Min(s, segments);
+            rings = Math.Min(r, rings);
+            // a band spans half a turn over its rings, as a facet spans a whole turn over the segments
+            lods.Add(new MeshLod(SphereMesh(radius, segments, rings, name + " lod" + (lods.Count + 1)), RoundError(radius, segments, 2 * rings)));
+        }
+        mesh.SetLods(lods.ToArray());
+        return mesh;
+    }
+
+    private static Mesh SphereMesh(float radius, int segments, int rings, string name)
+    {
         var profile = new Vector2[rings + 1];
         for (var j = 0; j <= rings; j++)
         {
@@ -72,6 +118,23 @@ public static class Primitives
     {
         CheckRound(radius, height, segments, 3);
         if (capRings < 1) throw new ArgumentOutOfRangeException(nameof(capRings), capRings, "A capsule needs at least 1 band per cap");
+        var mesh = CapsuleMesh(radius, height, segments, capRings, name);
+        var lods = new List<MeshLod>(MaxLods);
+        while (lods.Count < MaxLods)
+        {
+            int s = Coarser(segments, LodMinSegments), r = Coarser(capRings, LodMinSegments / 4);
+            if (s >= segments && r >= capRings) break;
+            segments = Math.Min(s, segments);
+            capRings = Math.Min(r, capRings);
+            // each cap turns a quarter over its bands
+            lods.Add(new MeshLod(CapsuleMesh(radius, height, segments, capRings, name + " lod" + (lods.Count + 1)), RoundError(radius, segments, 4 * capRings)));
+        }
+        mesh.SetLods(lods.ToArray());
+        return mesh;
+    }
+
+    private static Mesh CapsuleMesh(float radius, float height, int segments, int capRings, string name)
+    {
         var half = MathF.Max(0f, height * 0.5f - radius);
         var profile = new List<Vector2>(2 * capRings + 2);
         for (var j = 0; j <= capRings; j++)
@@ -232,6 +295,20 @@ public static class Primitives
     {
         if (Vector3.Dot(Vector3.Cross(q - p, r - p), outward) >= 0f) b.AddQuad(p, q, r, s, tp, tq, tr, ts);
         else b.AddQuad(p, s, r, q, tp, ts, tr, tq);
+    }
+
+    // about two thirds of the facets, never fewer than the minimum
+    private static int Coarser(int count, int minimum) => Math.Max(minimum, (int)MathF.Round(count * 2f / 3f));
+
+    /// <summary>
+    /// How far a flat-faceted round surface of <paramref name="segments"/> facets a full turn (and, for a curved
+    /// profile, <paramref name="profileSteps"/> steps a full turn) may lie inside the true one, whose vertices both
+    /// it and every finer version lie on: the depth of a facet's centre below the curve.
+    /// </summary>
+    private static float RoundError(float radius, int segments, int profileSteps)
+    {
+        var depth = MathF.Cos(MathF.PI / segments) * (profileSteps > 0 ? MathF.Cos(MathF.PI / profileSteps) : 1f);
+        return radius * (1f - depth);
     }
 
     private static void CheckRound(float radius, float height, int segments, int minimumSegments)

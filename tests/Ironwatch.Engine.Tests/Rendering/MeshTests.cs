@@ -143,7 +143,7 @@ public class MeshTests
         }
     }
 
-    private static void AssertFlatAndOutward(Mesh mesh, Vector3 inside)
+    internal static void AssertFlatAndOutward(Mesh mesh, Vector3 inside)
     {
         AssertFlat(mesh);
         var v = mesh.vertices;
@@ -158,7 +158,7 @@ public class MeshTests
     }
 
     // Closed and consistently wound: after welding equal positions, every directed edge is matched by its reverse exactly once.
-    private static void AssertClosed(Mesh mesh)
+    internal static void AssertClosed(Mesh mesh)
     {
         var ids = new Dictionary<(int, int, int), int>();
         int Weld(Vector3 p)
