@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
     private int _bodyVersion;
     private int _step;
     private int _queryStamp;
-    private float _cellSize = 6f;
+    private float _cellSize = 10f;
 
     public PhysicsWorld(World world)
     {
@@ -56,7 +56,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
     /// <summary>Gap (m) within which two colliders count as touching.</summary>
     public float contactOffset { get; set; } = 0.01f;
 
-    /// <summary>Edge of a broad-phase cell in metres (default 6); a few times the size of a typical collider works best.</summary>
+    /// <summary>Edge of a broad-phase cell in metres (default 10); a few times the size of a typical collider works best.</summary>
     public float broadphaseCellSize
     {
         get => _cellSize;

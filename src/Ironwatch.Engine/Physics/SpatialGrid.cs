@@ -25,8 +25,8 @@ internal sealed class SpatialGrid
     /// <summary>Visit mark of an item that left physics (or its listing) since the build: no query takes it.</summary>
     public const int Dead = int.MaxValue;
 
-    private float _cellSize = 6f;
-    private float _inverse = 1f / 6f;
+    private float _cellSize = 10f;
+    private float _inverse = 1f / 10f;
     private int _mask = 63;
     private int[] _starts = new int[65];   // slot b lists the blocks [_starts[b], _starts[b + 1])
     private int[] _cursor = new int[64];
