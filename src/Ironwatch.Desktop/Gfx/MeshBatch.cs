@@ -31,7 +31,19 @@ public sealed unsafe class MeshBatch : IDisposable
     public int ItemCount { get; private set; }
 
     /// <summary>Distinct mesh and material pairs since the last <see cref="Clear"/>.</summary>
-    public int GroupCount => _groups.Count;
+    public int GroupCount
+    {
+        get
+        {
+            // groups kept from the last frame that got nothing this frame are not drawn
+            int used = 0;
+            foreach (var group in _groups)
+            {
+                used += group.Count > 0 ? 1 : 0;
+            }
+            return used;
+        }
+    }
 
     /// <summary>
     /// Group items by mesh and material apart from colour, each item keeping its own colour: only for the instanced
@@ -67,13 +79,21 @@ public sealed unsafe class MeshBatch : IDisposable
     /// <summary>Forgets every queued item, keeping the storage.</summary>
     public void Clear()
     {
-        foreach (var group in _groups)
+        // A group drawn this frame keeps its mesh and material for the next, so its buffers stay sized for its own
+        // items; handed to another pair each frame they would keep growing to whatever the next pair needs.
+        for (int i = _groups.Count - 1; i >= 0; i--)
         {
+            var group = _groups[i];
+            if (group.Count > 0)
+            {
+                group.Count = 0;
+                continue;
+            }
+            _lookup.Remove(new GroupKey(group.Mesh!, group.Material));
             group.Reset();
             _spare.Push(group);
+            _groups.RemoveAt(i);
         }
-        _groups.Clear();
-        _lookup.Clear();
         ItemCount = 0;
     }
 
