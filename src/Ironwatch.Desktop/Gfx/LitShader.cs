@@ -231,13 +231,19 @@ public sealed unsafe class LitShader : IDisposable
             {
                 calls = GlMultiDraw.Draw(native.Indices != null, firsts, counts);
             }
+            Unbind();
+            return calls;
+        }
+
+        /// <summary>Undoes what a draw bound: the texture, the vertex array and buffers, the shader.</summary>
+        private static void Unbind()
+        {
             Rlgl.ActiveTextureSlot(0);
             Rlgl.DisableTexture();
             Rlgl.DisableVertexArray();
             Rlgl.DisableVertexBuffer();
             Rlgl.DisableVertexBufferElement();
             Rlgl.DisableShader();
-            return calls;
         }
 
         /// <summary>The material's albedo texture in slot 0, and white vertex colours for a mesh that has none.</summary>
@@ -304,12 +310,7 @@ public sealed unsafe class LitShader : IDisposable
                 }
                 Rlgl.DisableVertexAttribute((uint)_instanceColor);
             }
-            Rlgl.ActiveTextureSlot(0);
-            Rlgl.DisableTexture();
-            Rlgl.DisableVertexArray();
-            Rlgl.DisableVertexBuffer();
-            Rlgl.DisableVertexBufferElement();
-            Rlgl.DisableShader();
+            Unbind();
             return calls;
         }
 
