@@ -62,8 +62,21 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    private int _layer;
+
     /// <summary>Physics and camera layer, 0 to 31.</summary>
-    public int layer { get; set; }
+    public int layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            // Physics queries filter by copies of the layer: a change counts at once.
+            foreach (var c in _components)
+                if (c is Physics.Collider collider) collider.Owner?.RefreshQueryFilter(collider);
+        }
+    }
 
     /// <summary>The object's own active flag.</summary>
     public bool activeSelf { get; private set; } = true;

@@ -12,8 +12,19 @@ namespace Ironwatch.Engine.Physics;
 /// </summary>
 public abstract class Collider : Behaviour
 {
+    [SerializeField] private bool _isTrigger;
+
     /// <summary>Reports overlaps instead of colliding.</summary>
-    public bool isTrigger;
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            Owner?.RefreshQueryFilter(this);
+        }
+    }
     /// <summary>Coulomb friction coefficient; a contact uses the mean of its two colliders' values.</summary>
     public float friction = 0.6f;
     /// <summary>Restitution 0 (no bounce) to 1; a contact uses the mean of its two colliders' values.</summary>

@@ -407,42 +407,25 @@ public sealed partial class PhysicsWorld
             var touching = BlockTests.Touching(block, sphere.Lanes);
             if (touching == 0) continue;
             touching &= BlockTests.FirstListing(block, fromX, fromZ);
-            // Touch the candidates' colliders (for their trigger flags) before testing any: they lie apart in
-            // memory, and reads issued together overlap their waits.
-            var triggers = 0;
-            for (var bits = touching; bits != 0; bits &= bits - 1)
-            {
-                var lane = BitOperations.TrailingZeroCount(bits);
-                var item = block.Item(lane);
-                Prefetch(grid.Shapes, item);
-                if (grid.Items[item].Value.isTrigger) triggers |= 1 << lane;
-            }
             while (touching != 0)
             {
-                var lane = BitOperations.TrailingZeroCount(touching);
-                var item = block.Item(lane);
+                var item = block.Item(BitOperations.TrailingZeroCount(touching));
                 touching &= touching - 1;
                 if (marks[item] == SpatialGrid.Dead) continue;
-                if (TakeGridOverlap(grid, item, (triggers >> lane & 1) != 0, ref sphere)) return true;
+                if (TakeGridOverlap(grid, item, ref sphere)) return true;
             }
         }
         return false;
     }
 
-    /// <summary>
-    /// The exact test of one grid item, then its trigger flag and layer, which are read live from the collider and
-    /// its object (the layer read starts before the exact test, whose work hides its trip to memory; a query of every
-    /// layer needs no layer at all).
-    /// </summary>
-    private bool TakeGridOverlap(SpatialGrid grid, int item, ref SphereQuery sphere) =>
-        TakeGridOverlap(grid, item, grid.Items[item].Value.isTrigger, ref sphere);
-
-    private bool TakeGridOverlap(SpatialGrid grid, int item, bool isTrigger, ref SphereQuery sphere)
+    /// <summary>One grid item's filters, from its shape's copies of its trigger flag and layer, then its exact test.</summary>
+    private bool TakeGridOverlap(SpatialGrid grid, int item, ref SphereQuery sphere)
     {
         // Filters first: a collider the query cannot take costs no exact test.
-        if (isTrigger && !sphere.Triggers) return false;
-        if (sphere.LayerMask != Physics.AllLayers && (sphere.LayerMask & (1 << (grid.Objects[item].layer & 31))) == 0) return false;
-        if (!grid.Shapes[item].SphereTouches(sphere.Center, sphere.Radius)) return false;
+        ref readonly var shape = ref grid.Shapes[item];
+        if (shape.Trigger && !sphere.Triggers) return false;
+        if ((sphere.LayerMask & (1 << shape.Layer)) == 0) return false;
+        if (!shape.SphereTouches(sphere.Center, sphere.Radius)) return false;
         Keep(grid.Items[item].Value, ref sphere);
         return sphere.Count >= sphere.Wanted;
     }
@@ -754,13 +737,6 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>A hint to fetch a query shape (one cache line); an index past the end fetches nothing.</summary>
-    private static unsafe void Prefetch(QueryShape[] shapes, int index)
-    {
-        if (!Sse.IsSupported || (uint)index >= (uint)shapes.Length) return;
-        Sse.Prefetch0(Unsafe.AsPointer(ref shapes[index]));
-    }
-
     /// <summary>A hint to fetch the two cache lines of a block; an index past the end fetches nothing.</summary>
     private static unsafe void Prefetch(EntryBlock[] blocks, int index)
     {
@@ -817,13 +793,13 @@ public sealed partial class PhysicsWorld
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void RayItem(SpatialGrid grid, int item, ref RayState ray)
     {
-        // The collider's trigger flag and layer are read live, and first: a collider the query cannot take costs no
-        // exact test (in the common case both pass, and the exact test runs while the reads are on their way).
-        var c = grid.Items[item].Value;
-        if (c.isTrigger && !ray.Triggers) return;
-        if (ray.LayerMask != Physics.AllLayers && (ray.LayerMask & (1 << (grid.Objects[item].layer & 31))) == 0) return;
-        if (!RayQueryShape(grid.Shapes[item], ref ray, out var t, out var n)) return;
+        // Filters first: a collider the query cannot take costs no exact test.
+        ref readonly var shape = ref grid.Shapes[item];
+        if (shape.Trigger && !ray.Triggers) return;
+        if ((ray.LayerMask & (1 << shape.Layer)) == 0) return;
+        if (!RayQueryShape(shape, ref ray, out var t, out var n)) return;
         if (ray.All is null && ray.BestCollider is not null && t >= ray.Best) return;
+        var c = grid.Items[item].Value;
         if (ray.All is not null)
         {
             AddHit(c, t, n, ref ray);

@@ -197,6 +197,14 @@ public sealed partial class PhysicsWorld : IWorldSystem
         c.Body = null;
     }
 
+    /// <summary>A collider's trigger flag or its object's layer changed: the grids' copies follow at once.</summary>
+    internal void RefreshQueryFilter(Collider c)
+    {
+        if (c.Owner != this) return;
+        _staticGrid.RefreshFilter(c, c.StaticItem);
+        _movingGrid.RefreshFilter(c, c.MovingItem);
+    }
+
     /// <summary>A destroyed collider leaves the ignore list.</summary>
     internal void Forget(Collider c)
     {

@@ -6,7 +6,9 @@ namespace Ironwatch.Engine.Physics;
 /// <summary>
 /// A world shape packed into one cache line for the grids' query copies: a box (centre, axes, half extents) or a
 /// round shape (segment ends, radius). Its tests compute exactly what <see cref="Geometry"/> computes on the
-/// <see cref="WorldShape"/> it came from, from the same numbers.
+/// <see cref="WorldShape"/> it came from, from the same numbers. The collider's trigger flag and layer ride in the
+/// line's spare bytes, kept current by their setters, so that a query filters a candidate without reading its
+/// collider or object.
 /// </summary>
 internal struct QueryShape
 {
@@ -15,10 +17,14 @@ internal struct QueryShape
     public Vector3 C, D;       // box: axes 1 and 2
     public Vector3 E;          // box: half extents; round: (radius, 0, 0)
     public ShapeKind Kind;
+    public byte Layer;         // the object's layer, 0 to 31
+    public bool Trigger;
 
-    public QueryShape(in WorldShape s)
+    public QueryShape(in WorldShape s, bool trigger, int layer)
     {
         Kind = s.Kind;
+        Trigger = trigger;
+        Layer = (byte)(layer & 31);
         if (s.Kind == ShapeKind.Box)
         {
             A = s.Center;

@@ -15,8 +15,8 @@ namespace Ironwatch.Engine.Physics;
 /// <para>
 /// A bucket lists its entries in blocks of four (<see cref="EntryBlock"/>), in item order, which queries test with a
 /// few vector instructions each. Queries read the items' data from arrays indexed by item (the order of the list the
-/// grid was built from): the collider and its object, its shape packed in one cache line and its box as of the
-/// build, and a visit mark, so that a query touches a collider object only for the items whose shape it meets.
+/// grid was built from): the collider, its shape packed in one cache line with its trigger flag and layer, its box as
+/// of the build, and a visit mark, so that a query touches no collider or object to test and filter an item.
 /// </para>
 /// </summary>
 internal sealed class SpatialGrid
@@ -47,11 +47,10 @@ internal sealed class SpatialGrid
     public int SharedLayout { get; private set; } = -1;
 
     /// <summary>
-    /// Per item: the collider, its object and shape (copied by a build for queries only), its grid box when the grid
-    /// was built, and the stamp of the last query that took it (<see cref="Dead"/> once it left).
+    /// Per item: the collider, its shape with its filter (copied by a build for queries only), its grid box when the
+    /// grid was built, and the stamp of the last query that took it (<see cref="Dead"/> once it left).
     /// </summary>
     public ColliderRef[] Items = new ColliderRef[64];
-    public GameObject[] Objects = new GameObject[64];   // a component never changes object
     public QueryShape[] Shapes = new QueryShape[64];
     public GridBox[] Boxes = new GridBox[64];
     public int[] Marks = new int[64];
@@ -97,7 +96,6 @@ internal sealed class SpatialGrid
         {
             var size = Math.Max(count, Items.Length * 2);
             Items = new ColliderRef[size];
-            Objects = new GameObject[size];
             Shapes = new QueryShape[size];
             Boxes = new GridBox[size];
             Marks = new int[size];
@@ -107,7 +105,6 @@ internal sealed class SpatialGrid
         {
             // Drop references to colliders of earlier builds.
             Array.Clear(Items, count, ItemCount - count);
-            Array.Clear(Objects, count, ItemCount - count);
         }
         ItemCount = count;
         _largeCount = 0;
@@ -119,11 +116,7 @@ internal sealed class SpatialGrid
         {
             var c = items[i];
             Items[i].Value = c;
-            if (forQueries)
-            {
-                Objects[i] = c.gameObject;
-                Shapes[i] = new QueryShape(c.Shape);
-            }
+            if (forQueries) Shapes[i] = new QueryShape(c.Shape, c.isTrigger, c.gameObject.layer);
             var min = c.GridMin;
             var max = c.GridMax;
             Boxes[i] = new GridBox { Min = min, Max = max };
@@ -363,6 +356,14 @@ internal sealed class SpatialGrid
     public void Kill(Collider c, int item)
     {
         if ((uint)item < (uint)ItemCount && Items[item].Value == c) Marks[item] = Dead;
+    }
+
+    /// <summary>Copies the collider's trigger flag and layer to its listing as <paramref name="item"/>, if it has one.</summary>
+    public void RefreshFilter(Collider c, int item)
+    {
+        if ((uint)item >= (uint)ItemCount || Items[item].Value != c) return;
+        Shapes[item].Trigger = c.isTrigger;
+        Shapes[item].Layer = (byte)(c.gameObject.layer & 31);
     }
 
     /// <summary>Restarts the visit marks (query stamps wrapped), keeping dead items dead.</summary>

@@ -167,7 +167,7 @@ public class FastPathTests
                 1 => WorldShape.Sphere(centre, R(0f, 2f)),
                 _ => WorldShape.Capsule(centre, centre + new Vector3(R(-2, 2), R(-2, 2), i % 5 == 0 ? 0f : R(-2, 2)) * (i % 11 == 0 ? 0f : 1f), R(0f, 1f), rotation),
             };
-            var packed = new QueryShape(shape);
+            var packed = new QueryShape(shape, trigger: false, layer: 0);
             var point = new Vector3(R(-8, 8), R(-8, 8), R(-8, 8));
             var radius = R(0f, 4f);
             var touches = Simd.LengthSquared(Geometry.ClosestPoint(shape, point) - point) <= radius * radius;

@@ -252,6 +252,61 @@ public class GridQueryTests
         Assert.Equal(3, PhysicsApi.OverlapSphere(new Vector3(0, 0, 6), 4f).Length);
     }
 
+    public static TheoryData<bool, bool> FilterChanges => new() { { false, false }, { false, true }, { true, false }, { true, true } };
+
+    /// <summary>
+    /// A static or a moving object with two colliders is hidden from queries by its layer or by its colliders'
+    /// trigger flags, then shown again, with no step in between: every query path sees each change at once.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(FilterChanges))]
+    public void A_filter_change_reaches_every_query_of_both_grids(bool moving, bool byLayer)
+    {
+        using var world = World.CreateHeadless();
+        var near = Box("near", new Vector3(0, 0, 5), Vector3.One);
+        var second = near.gameObject.AddComponent<SphereCollider>();
+        second.radius = 0.4f;   // inside the box: the box is the nearer hit
+        var far = Box("far", new Vector3(0, 0, 10), Vector3.One);
+        if (moving) Body(near, gravity: false).isKinematic = true;
+        Settle(world);
+        var visible = ~PhysicsApi.IgnoreRaycastLayer;
+        void Hide(bool hidden)
+        {
+            if (byLayer) near.gameObject.layer = hidden ? LayerMask.NameToLayer("Ignore Raycast") : 0;
+            else near.isTrigger = second.isTrigger = hidden;
+        }
+        Collider[] Overlap() => PhysicsApi.OverlapSphere(new Vector3(0, 0, 7.5f), 3.5f, visible, QueryTriggerInteraction.Ignore);
+
+        Assert.Same(near, HitCollider(Vector3.Zero, Vec3.Forward));
+        Assert.Equal(3, Overlap().Length);
+        Hide(true);
+        Assert.Same(far, HitCollider(Vector3.Zero, Vec3.Forward));
+        Assert.Equal(new Collider[] { far }, PhysicsApi.RaycastAll(Vector3.Zero, Vec3.Forward).Select(h => h.collider));
+        Assert.Equal(new Collider[] { far }, Overlap());
+        Assert.False(PhysicsApi.CheckSphere(new Vector3(0, 0, 5), 0.5f, visible, QueryTriggerInteraction.Ignore));
+        Hide(false);
+        Assert.Same(near, HitCollider(Vector3.Zero, Vec3.Forward));
+        Assert.Equal(3, PhysicsApi.RaycastAll(Vector3.Zero, Vec3.Forward).Length);
+        Assert.Equal(3, Overlap().Length);
+    }
+
+    [Fact]
+    public void A_clone_keeps_its_templates_trigger_flag_and_layer_for_queries()
+    {
+        using var world = World.CreateHeadless();
+        var template = GameObject.CreateTemplate("zone");
+        template.layer = 9;
+        template.AddComponent<BoxCollider>().isTrigger = true;
+        var clone = EngineObject.Instantiate(template, new Vector3(0, 0, 5), Quaternion.Identity).GetComponent<BoxCollider>()!;
+        Settle(world);
+
+        Assert.True(clone.isTrigger);
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vec3.Forward, 20f, 1 << 9, QueryTriggerInteraction.Ignore));
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vec3.Forward, 20f, ~(1 << 9), QueryTriggerInteraction.Collide));
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vec3.Forward, 20f, 1 << 9, QueryTriggerInteraction.Collide));
+        Assert.Equal(new Collider[] { clone }, PhysicsApi.OverlapSphere(new Vector3(0, 0, 5), 1f, 1 << 9, QueryTriggerInteraction.Collide));
+    }
+
     [Fact]
     public void A_buffer_receives_the_first_colliders_of_the_full_answer()
     {
