@@ -12,8 +12,9 @@ namespace Ironwatch.Content.Autoplay;
 /// <summary>
 /// A bot that plays the mission for headless runs and soak tests: it aims at the most pressing target (a kamikaze
 /// unit or a homing rocket first, then the nearest enemy), leads moving targets, fires while the sight is on the aim
-/// point, and moves past the screens that pause the game. It plays through the same input layer and handlers as a
-/// player, so what it reaches a player can reach.
+/// point, and moves past the screens that pause the game, until the mission is won or lost (<see cref="MissionEnding"/>),
+/// where it lets go. It plays through the same input layer and handlers as a player, so what it reaches a player can
+/// reach.
 /// </summary>
 public sealed class Autopilot : Behaviour
 {
@@ -54,7 +55,8 @@ public sealed class Autopilot : Behaviour
     protected override void Update()
     {
         var gm = GamePlayManager.instance;
-        if (!gm.Alive() || gm.Outcome != MissionOutcome.Playing)
+        // Once the mission is won or lost the run (or the player) decides what comes next, not the bot.
+        if (!gm.Alive() || !MissionEnding.InPlay(gm))
         {
             SetFiring(false);
             return;
@@ -69,27 +71,39 @@ public sealed class Autopilot : Behaviour
         _pausedFor += Time.unscaledDeltaTime;
         if (_pausedFor < PatienceSeconds) return;
         _pausedFor = 0f;
-        if (gm.Subtitle_Screen.Alive() && gm.Subtitle_Screen.activeInHierarchy)
+        if (Shown(gm.Subtitle_Screen))
         {
             gm.CloseSubtitle();
             return;
         }
-        if (gm.tutorialpanel.Alive() && gm.tutorialpanel.activeInHierarchy)
+        if (Shown(gm.tutorialpanel))
         {
             gm.GoTutorial();
             return;
         }
-        // Any other pause screen (loadout, perks, tutorials, offers): press its first usable button, as a player would.
-        foreach (var screen in new[] { gm.loadoutscreen, gm.perks_Screen })
+        // The screens that stop time, topmost first: the first one up that offers a button gets it pressed, as a
+        // player would. A screen with nothing to press is not the one holding the game: the perks screen's holder
+        // stays up for the whole of a later mission after its panel has closed, and the medkit tutorial opens over it.
+        foreach (var screen in PauseScreens(gm))
         {
-            if (!screen.Alive() || !screen.activeInHierarchy) continue;
-            var button = FirstUsableButton(screen);
-            if (button is not null) World.Current!.Ui.Click(button);
+            if (!Shown(screen)) continue;
+            var button = FirstUsableButton(screen!);
+            if (button is null) continue;
+            World.Current!.Ui.Click(button);
             return;
         }
         var topmost = TopmostPauseButton();
         if (topmost is not null) World.Current!.Ui.Click(topmost);
     }
+
+    private static IEnumerable<GameObject?> PauseScreens(GamePlayManager gm)
+    {
+        yield return gm.medkit_panelTut;
+        yield return gm.perks_Screen;
+        yield return gm.loadoutscreen;
+    }
+
+    private static bool Shown(GameObject? screen) => screen.Alive() && screen.activeInHierarchy;
 
     /// <summary>The last usable button among the active interface, which is the one drawn on top.</summary>
     private static Button? TopmostPauseButton()

@@ -110,13 +110,11 @@ public sealed class GameSession : IDisposable
         {
             UntilKind.Seconds => time.FrameTime >= until.Value.Amount - 1e-6,
             UntilKind.Frames => time.FrameCount >= until.Value.Amount,
-            UntilKind.Complete => Mission is { CompletionFinished: true },
-            UntilKind.Fail => RevivePanelShown(),
-            _ => Mission is { CompletionFinished: true } || RevivePanelShown(),
+            UntilKind.Complete => Mission is { } won && MissionEnding.Won(won),
+            UntilKind.Fail => Mission is { } lost && MissionEnding.Lost(lost),
+            _ => Mission is { } mission && MissionEnding.Ended(mission),
         };
     }
-
-    private bool RevivePanelShown() => Mission is { revive_panel: { } panel } && panel.Alive() && panel.activeInHierarchy;
 
     private void WriteLine(LogLine line)
     {

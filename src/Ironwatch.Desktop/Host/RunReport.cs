@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Ironwatch.Content.Autoplay;
 using Ironwatch.Engine.Core;
 using Ironwatch.Engine.Storage;
 using Ironwatch.Game.Mission;
@@ -54,7 +55,8 @@ public static class RunReport
     {
         MissionOutcome.Completed => "complete",
         MissionOutcome.Failed => "fail",
-        _ => "running",
+        // A kamikaze unit striking open ground loses the mission without declaring an outcome.
+        _ => MissionEnding.Lost(mission) ? "fail" : "running",
     };
 
     /// <summary>The level as the player sees it (1-based), from the map's own profile key.</summary>
