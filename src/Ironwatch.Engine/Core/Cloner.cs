@@ -2,14 +2,27 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace Ironwatch.Engine.Core;
 
-/// <summary>Original-to-clone pairs of one <c>Instantiate</c>: objects, components and copied plain records.</summary>
+/// <summary>
+/// Original-to-clone pairs of one <c>Instantiate</c>: objects, components and copied plain records. Valid during the
+/// call it is passed to; the engine reuses it for later clones.
+/// </summary>
 public sealed class CloneMap
 {
     internal readonly Dictionary<object, object> Pairs = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Every component pair, transforms included, in the order they entered <see cref="Pairs"/>.</summary>
+    internal readonly List<(Component Original, Component Clone)> Components = new();
+
+    internal void Clear()
+    {
+        Pairs.Clear();
+        Components.Clear();
+    }
 
     /// <summary>The clone of <paramref name="original"/> when it lies inside the cloned tree, else the original itself.</summary>
     public T Map<T>(T original) where T : class =>
@@ -25,7 +38,7 @@ public sealed class CloneMap
 /// </summary>
 internal static class Cloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, CopyPlan> PlanCache = new();
 
     public static T Instantiate<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent, bool worldPositionStays)
         where T : EngineObject
@@ -38,7 +51,20 @@ internal static class Cloner
             _ => throw new ArgumentException($"Cannot instantiate a {original.GetType().Name}", nameof(original)),
         };
         var world = parent?.gameObject.World ?? World.CurrentOrThrow;
-        var map = new CloneMap();
+        var map = RentMap();
+        try
+        {
+            return Instantiate(original, sourceObject, world, map, position, rotation, parent, worldPositionStays);
+        }
+        finally
+        {
+            ReturnMap(map);
+        }
+    }
+
+    private static T Instantiate<T>(T original, GameObject sourceObject, World world, CloneMap map, Vector3? position, Quaternion? rotation,
+        Transform? parent, bool worldPositionStays) where T : EngineObject
+    {
         var rootClone = CreateTree(sourceObject, world, map);
         CopyComponents(map);
 
@@ -59,9 +85,7 @@ internal static class Cloner
             t.rotation = src.rotation;
         }
 
-        foreach (var pair in map.Pairs)
-            if (pair.Value is Component clone && pair.Key is Component originalComponent)
-                clone.OnCloned(originalComponent, map);
+        CallOnCloned(map);
 
         world.RefreshActivity(rootClone);
         return original is GameObject ? (T)(object)rootClone : (T)map.Pairs[original];
@@ -71,15 +95,37 @@ internal static class Cloner
     public static GameObject CloneAsTemplate(GameObject source, string name)
     {
         if (!source.Alive()) throw new ArgumentException("The object to copy is null or destroyed", nameof(source));
-        var map = new CloneMap();
-        var rootClone = CreateTree(source, source.World, map);
-        CopyComponents(map);
-        rootClone.transform.CopyLocal(source.transform);
-        rootClone.name = name;
-        foreach (var pair in map.Pairs)
-            if (pair.Value is Component clone && pair.Key is Component originalComponent)
-                clone.OnCloned(originalComponent, map);
-        return rootClone;
+        var map = RentMap();
+        try
+        {
+            var rootClone = CreateTree(source, source.World, map);
+            CopyComponents(map);
+            rootClone.transform.CopyLocal(source.transform);
+            rootClone.name = name;
+            CallOnCloned(map);
+            return rootClone;
+        }
+        finally
+        {
+            ReturnMap(map);
+        }
+    }
+
+    // Maps of finished clones, kept with their capacity: an Instantiate then allocates no map. A clone's Awake may
+    // instantiate again before the outer call is done with its map, so each call takes a map of its own.
+    [ThreadStatic] private static Stack<CloneMap>? _freeMaps;
+
+    private static CloneMap RentMap() => _freeMaps is { Count: > 0 } free ? free.Pop() : new CloneMap();
+
+    private static void ReturnMap(CloneMap map)
+    {
+        map.Clear();
+        (_freeMaps ??= new Stack<CloneMap>()).Push(map);
+    }
+
+    private static void CallOnCloned(CloneMap map)
+    {
+        foreach (var (original, clone) in map.Components) clone.OnCloned(original, map);
     }
 
     private static GameObject CreateTree(GameObject source, World world, CloneMap map)
@@ -90,6 +136,7 @@ internal static class Cloner
         clone.SetActiveSilently(source.activeSelf);
         map.Pairs[source] = clone;
         map.Pairs[source.transform] = clone.transform;
+        map.Components.Add((source.transform, clone.transform));
         foreach (var component in source.Components)
         {
             if (component is Transform || component.IsDestroyed) continue;
@@ -97,6 +144,7 @@ internal static class Cloner
             if (component is Behaviour sourceBehaviour && copy is Behaviour copyBehaviour) copyBehaviour.SetEnabledSilently(sourceBehaviour.enabled);
             world.AttachClonedComponent(clone, copy);
             map.Pairs[component] = copy;
+            map.Components.Add((component, copy));
         }
         foreach (var child in source.transform.Children)
         {
@@ -110,12 +158,9 @@ internal static class Cloner
 
     private static void CopyComponents(CloneMap map)
     {
-        // Snapshot: copying records adds pairs to the map.
-        foreach (var pair in map.Pairs.ToArray())
-        {
-            if (pair.Key is not Component source || source is Transform) continue;
-            CopyFields(source, pair.Value, map);
-        }
+        // The component list, not the map: copying records adds pairs to the map.
+        foreach (var (source, clone) in map.Components)
+            if (source is not Transform) CopyFields(source, clone, map);
     }
 
     // A field of this value keeps what the clone's constructor gave it.
@@ -123,26 +168,58 @@ internal static class Cloner
 
     private static void CopyFields(object source, object target, CloneMap map)
     {
-        foreach (var field in FieldsOf(source.GetType()))
+        var plan = PlanCache.GetOrAdd(source.GetType(), CopyPlan.For);
+        plan.CopyValues?.Invoke(source, target);
+        foreach (var field in plan.References)
         {
             var value = CloneValue(field.GetValue(source), map);
             if (!ReferenceEquals(value, Keep)) field.SetValue(target, value);
         }
     }
 
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    /// <summary>
+    /// How a component type's copied fields are copied: those of value types all at once by a method made for the
+    /// type (a struct is copied as it is, and through reflection each would be boxed), the rest one by one.
+    /// </summary>
+    private sealed class CopyPlan
     {
-        var fields = new List<FieldInfo>();
-        for (var current = t; current is not null && current != typeof(Component) && current != typeof(Behaviour) && current != typeof(object); current = current.BaseType)
+        public Action<object, object>? CopyValues;
+        public FieldInfo[] References = [];
+
+        public static CopyPlan For(Type type)
         {
-            foreach (var f in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            var values = new List<FieldInfo>();
+            var references = new List<FieldInfo>();
+            for (var current = type; current is not null && current != typeof(Component) && current != typeof(Behaviour) && current != typeof(object); current = current.BaseType)
             {
-                if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute)) || f.IsDefined(typeof(CompilerGeneratedAttribute))) continue;
-                if (f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute))) fields.Add(f);
+                foreach (var f in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute)) || f.IsDefined(typeof(CompilerGeneratedAttribute))) continue;
+                    if (!f.IsPublic && !f.IsDefined(typeof(SerializeFieldAttribute))) continue;
+                    (f.FieldType.IsValueType ? values : references).Add(f);
+                }
             }
+            return new CopyPlan { CopyValues = values.Count == 0 ? null : Compile(type, values), References = references.ToArray() };
         }
-        return fields.ToArray();
-    });
+
+        private static Action<object, object> Compile(Type type, List<FieldInfo> fields)
+        {
+            var method = new DynamicMethod($"CopyValues_{type.Name}", null, [typeof(object), typeof(object)], typeof(Cloner).Module, skipVisibility: true);
+            var il = method.GetILGenerator();
+            foreach (var f in fields)
+            {
+                // target.f = source.f
+                il.Emit(OpCodes.Ldarg_1);
+                il.Emit(OpCodes.Castclass, f.DeclaringType!);
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Castclass, f.DeclaringType!);
+                il.Emit(OpCodes.Ldfld, f);
+                il.Emit(OpCodes.Stfld, f);
+            }
+            il.Emit(OpCodes.Ret);
+            return method.CreateDelegate<Action<object, object>>();
+        }
+    }
 
     private static object? CloneValue(object? value, CloneMap map)
     {

@@ -32,6 +32,103 @@ public class CloneTests
         public void Fire() => _runtime++;
     }
 
+    public enum Mode { Idle, Burst }
+
+    public struct Spread
+    {
+        public float Min, Max;
+        public GameObject? Anchor;   // a reference inside a struct is copied as it is, not remapped
+    }
+
+    public class GunBase : Behaviour
+    {
+        [SerializeField] private float _heat = 0.25f;
+        public Vector3 Offset;
+
+        public float Heat { get => _heat; set => _heat = value; }
+    }
+
+    public sealed class Gun : GunBase
+    {
+        public int Rounds;
+        public bool Armed;
+        public Mode Mode;
+        public Spread Spread;
+        public int? Limit;
+        public Quaternion Aim = Quaternion.Identity;
+        private float _charge = 3f;
+
+        public float Charge { get => _charge; set => _charge = value; }
+    }
+
+    [Fact]
+    public void Value_fields_are_copied_as_they_are_in_the_class_and_its_bases_and_private_ones_keep_their_start_value()
+    {
+        using var world = World.CreateHeadless();
+        var template = GameObject.CreateTemplate("Gun");
+        var gun = template.AddComponent<Gun>();
+        gun.Heat = 0.75f;
+        gun.Offset = new Vector3(1, 2, 3);
+        gun.Rounds = 30;
+        gun.Armed = true;
+        gun.Mode = Mode.Burst;
+        gun.Spread = new Spread { Min = -2f, Max = 4f, Anchor = template };
+        gun.Limit = 12;
+        gun.Aim = Quaternion.CreateFromYawPitchRoll(0.5f, 0.25f, 0f);
+        gun.Charge = 9f;
+
+        var copy = EngineObject.Instantiate(gun);
+
+        Assert.NotSame(gun, copy);
+        Assert.Equal(0.75f, copy.Heat);
+        Assert.Equal(new Vector3(1, 2, 3), copy.Offset);
+        Assert.Equal((30, true, Mode.Burst, (int?)12), (copy.Rounds, copy.Armed, copy.Mode, copy.Limit));
+        Assert.Equal((-2f, 4f), (copy.Spread.Min, copy.Spread.Max));
+        Assert.Same(template, copy.Spread.Anchor);
+        Assert.Equal(gun.Aim, copy.Aim);
+        Assert.Equal(3f, copy.Charge);
+        gun.Limit = null;
+        Assert.Null(EngineObject.Instantiate(gun).Limit);
+    }
+
+    /// <summary>Instantiates <see cref="Spawn"/> in its Awake, which runs while its own Instantiate is still under way.</summary>
+    public sealed class Spawner : Behaviour
+    {
+        public GameObject? Spawn;
+        public Transform? Barrel;
+        public GameObject? Spawned;
+
+        protected internal override void Awake()
+        {
+            if (Spawn is not null) Spawned = Instantiate(Spawn);
+        }
+    }
+
+    [Fact]
+    public void An_instantiate_inside_a_clones_awake_leaves_the_outer_clone_whole()
+    {
+        using var world = World.CreateHeadless();
+        var (turretTemplate, _, _) = BuildTemplate();
+        var template = GameObject.CreateTemplate("Spawner");
+        var barrel = new GameObject("Barrel", template.transform);
+        var spawner = template.AddComponent<Spawner>();
+        spawner.Spawn = turretTemplate;
+        spawner.Barrel = barrel.transform;
+
+        var copy = EngineObject.Instantiate(spawner);
+        var again = EngineObject.Instantiate(spawner);
+
+        foreach (var c in new[] { copy, again })
+        {
+            Assert.NotSame(spawner, c);
+            Assert.Same(c.transform.Find("Barrel"), c.Barrel);
+            Assert.Equal("Turret(Clone)", c.Spawned!.name);
+            var turret = c.Spawned.GetComponentInChildren<Turret>()!;
+            Assert.Same(c.Spawned.transform.Find("Head/Muzzle"), turret.Muzzle);
+        }
+        Assert.NotSame(copy.Spawned, again.Spawned);
+    }
+
     private static (GameObject Template, Turret Turret, GameObject Outside) BuildTemplate()
     {
         var outside = new GameObject("enemy");
