@@ -12,9 +12,9 @@ namespace Ironwatch.Content.Autoplay;
 /// <summary>
 /// A bot that plays the mission for headless runs and soak tests: it aims at the most pressing target (a kamikaze
 /// unit or a homing rocket first, then the nearest enemy), leads moving targets, fires while the sight is on the aim
-/// point, and moves past the screens that pause the game, until the mission is won or lost (<see cref="MissionEnding"/>),
-/// where it lets go. It plays through the same input layer and handlers as a player, so what it reaches a player can
-/// reach.
+/// point, uses the medkit, the repair and the reload button when they help (<see cref="SupportActions"/>), and moves past
+/// the screens that pause the game, until the mission is won or lost (<see cref="MissionEnding"/>), where it lets go. It
+/// plays through the same input layer and handlers as a player, so what it reaches a player can reach.
 /// </summary>
 public sealed class Autopilot : Behaviour
 {
@@ -30,10 +30,14 @@ public sealed class Autopilot : Behaviour
     /// <summary>Speed assumed for the turret's rounds when the gun's own cannot be read, metres per second.</summary>
     public float DefaultRoundSpeed = 80f;
 
+    /// <summary>When the bot taps the medkit, repair and reload buttons.</summary>
+    public readonly SupportActions Support = new();
+
     private static readonly string[] ThreatTags = { "kamikazi", "Rocket" };
 
     private readonly List<GameObject> _enemies = new();
     private readonly NearestFirst _byDistance = new();
+    private Comparison<GameObject>? _nearestFirst;   // made once: sorting by an IComparer wraps it in a new delegate each time
     private readonly List<GameObject> _found = new();
     private readonly List<Collider> _colliders = new();
     private GameObject? _target;
@@ -61,9 +65,15 @@ public sealed class Autopilot : Behaviour
             SetFiring(false);
             return;
         }
-        if (Time.timeScale == 0f) MovePastPause(gm);
-        else _pausedFor = 0f;
-        Aim(gm);
+        if (Time.timeScale == 0f)
+        {
+            MovePastPause(gm);
+            Aim(gm);
+            return;
+        }
+        _pausedFor = 0f;
+        var enemyUp = Aim(gm);
+        Support.Use(gm, enemyUp);
     }
 
     private void MovePastPause(GamePlayManager gm)
@@ -122,7 +132,8 @@ public sealed class Autopilot : Behaviour
         return null;
     }
 
-    private void Aim(GamePlayManager gm)
+    /// <summary>Turns the turret toward the target and holds the trigger while on it; true when there is an enemy to fight.</summary>
+    private bool Aim(GamePlayManager gm)
     {
         var target = NearestEnemy(gm);
         var yawLook = Look(gm, RotationAxes.MouseX);
@@ -130,7 +141,7 @@ public sealed class Autopilot : Behaviour
         if (target is null || yawLook is null || pitchLook is null)
         {
             SetFiring(false);
-            return;
+            return target is not null;
         }
 
         var sight = pitchLook.transform;
@@ -146,6 +157,7 @@ public sealed class Autopilot : Behaviour
         pitchLook.rotationY = Mathf.Clamp(pitch, pitchLook.minimumY, pitchLook.maximumY);
 
         SetFiring(Vec3.Angle(sight.forward, toTarget) <= FireCone);
+        return true;
     }
 
     /// <summary>The turret's look that turns about <paramref name="axes"/> (a combined look serves both).</summary>
@@ -210,7 +222,7 @@ public sealed class Autopilot : Behaviour
         }
         if (_enemies.Count > 0)
         {
-            _enemies.Sort(_byDistance);
+            _enemies.Sort(_nearestFirst ??= _byDistance.Compare);
             _onTarget = 0f;
             return _target = _enemies[0];
         }
@@ -222,7 +234,7 @@ public sealed class Autopilot : Behaviour
             if (enemy.activeInHierarchy && !(health.Alive() && health.dead)) _enemies.Add(enemy);
         }
         if (_enemies.Count == 0) return _target = null;
-        _enemies.Sort(_byDistance);
+        _enemies.Sort(_nearestFirst ??= _byDistance.Compare);
 
         if (_target.Alive() && _target.activeInHierarchy && _enemies.Contains(_target))
         {
