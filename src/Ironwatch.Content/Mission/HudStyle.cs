@@ -24,6 +24,10 @@ public static class HudStyle
     public static readonly Color HealthFull = new(24f / 255f, 1f, 0f);
 
     public static readonly Color PanelFill = new(0.05f, 0.07f, 0.06f, 0.74f);
+
+    /// <summary>The fill of a banner that sits over the sight, dark enough that the kill popup under it does not show through.</summary>
+    public static readonly Color BannerFill = new(0.05f, 0.07f, 0.06f, 0.94f);
+
     public static readonly Color PanelRim = new(0.62f, 0.66f, 0.42f, 0.9f);
     public static readonly Color ModalFill = new(0.07f, 0.09f, 0.08f, 0.94f);
     public static readonly Color Backdrop = new(0f, 0f, 0f, 0.62f);

@@ -258,7 +258,7 @@ public sealed class MissionHud
         HelicopterNotice.SetActive(false);
 
         // The countdown before the between-wave break.
-        var countdown = Panel(group, "Countdown", Middle, new Vector2(0f, 40f), new Vector2(440f, 250f), 30);
+        var countdown = Panel(group, "Countdown", Middle, new Vector2(0f, 40f), new Vector2(440f, 250f), 30, HudStyle.BannerFill);
         Label(countdown.transform, "CountdownTitle", Top, new Vector2(0f, -18f), new Vector2(400f, 50f), "WAVE CLEARED", 40,
             HudStyle.Accent, TextAnchor.MiddleCenter, HudStyle.Numbers, HudStyle.NormalOutline);
         CountdownDigit = Label(countdown.transform, "TimerText", Bottom, new Vector2(0f, 16f), new Vector2(400f, 160f), "3", 140,
