@@ -157,18 +157,7 @@ public class AutoplayEndingTests
         Assert.False(World.Current!.Input.GetButton(TouchControls.Fire1), "the bot still holds the trigger");
     }
 
-    private static void Prepare(World world, (string Key, int Value)[] state)
-    {
-        // What the command line writes when it picks a mission, then what earlier missions left.
-        world.Prefs.SetInt("FirstCheckLockingWeapons", 1);
-        world.Prefs.SetInt("UnlockGunPref0", 1);
-        world.Prefs.SetInt("UnlockMissilePref0", 1);
-        foreach (var (key, value) in state) world.Prefs.SetInt(key, value);
-        var ads = new GameObject("AdsManager");
-        EngineObject.DontDestroyOnLoad(ads);
-        ads.AddComponent<AdsManager>().mode = AdsMode.None;
-        Autopilot.Attach();
-    }
+    private static void Prepare(World world, (string Key, int Value)[] state) => AutoplayProfile.Prepare(world, AdsMode.None, state);
 
     private static string ShownScreens(GamePlayManager m)
     {

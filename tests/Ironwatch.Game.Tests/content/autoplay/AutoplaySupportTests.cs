@@ -191,17 +191,7 @@ public class AutoplaySupportTests
         return run;
     }
 
-    private static void Prepare(World world, AdsMode ads, params (string Key, int Value)[] state)
-    {
-        world.Prefs.SetInt("FirstCheckLockingWeapons", 1);
-        world.Prefs.SetInt("UnlockGunPref0", 1);
-        world.Prefs.SetInt("UnlockMissilePref0", 1);
-        foreach (var (key, value) in state) world.Prefs.SetInt(key, value);
-        var host = new GameObject("AdsManager");
-        EngineObject.DontDestroyOnLoad(host);
-        host.AddComponent<AdsManager>().mode = ads;
-        Autopilot.Attach();
-    }
+    private static void Prepare(World world, AdsMode ads, params (string Key, int Value)[] state) => AutoplayProfile.Prepare(world, ads, state);
 
     private static Func<int> CountTaps(Button button)
     {
