@@ -65,6 +65,13 @@ public sealed class Gradient
     private Color EvaluateColor(float t)
     {
         var keys = _colorKeys;
+        // One colour all along (a fade in alpha only, say): what blending it with itself gives, without the search.
+        if (!ReferenceEquals(_checkedKeys, keys))
+        {
+            _constantColor = IsConstant(keys);
+            _checkedKeys = keys;
+        }
+        if (_constantColor) return keys[0].color;
         if (t <= keys[0].time) return keys[0].color;
         for (var i = 1; i < keys.Length; i++)
         {
@@ -75,6 +82,20 @@ public sealed class Gradient
             return Color.Lerp(keys[i - 1].color, keys[i].color, f);
         }
         return keys[^1].color;
+    }
+
+    // Worked out from the key array it was checked on, so a copy of the keys made any way is checked again.
+    private GradientColorKey[]? _checkedKeys;
+    private bool _constantColor;
+
+    /// <summary>Every key the same finite colour, so that a blend of two keys is that colour exactly.</summary>
+    private static bool IsConstant(GradientColorKey[] keys)
+    {
+        var c = keys[0].color;
+        if (!float.IsFinite(c.r) || !float.IsFinite(c.g) || !float.IsFinite(c.b) || !float.IsFinite(c.a)) return false;
+        for (var i = 1; i < keys.Length; i++)
+            if (keys[i].color != c) return false;
+        return true;
     }
 
     private float EvaluateAlpha(float t)

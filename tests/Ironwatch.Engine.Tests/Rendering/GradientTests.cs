@@ -62,4 +62,31 @@ public class GradientTests
         Assert.NotSame(ps.colorOverLifetime, copy.colorOverLifetime);
         Assert.Equal(Color.White, ps.colorOverLifetime.Evaluate(0f));
     }
+
+    /// <summary>
+    /// A gradient of one colour (a fade in alpha only) and one that blends, turned into each other by new keys, by a
+    /// clone, or both: each evaluation follows the keys it has now.
+    /// </summary>
+    [Fact]
+    public void A_gradient_follows_its_keys_when_it_turns_between_one_colour_and_a_blend()
+    {
+        using var world = World.CreateHeadless(seed: 1);
+        GradientColorKey[] white = [new(Color.White, 0f), new(Color.White, 1f)];
+        GradientColorKey[] whiteToBlack = [new(Color.White, 0f), new(Color.Black, 1f)];
+        GradientAlphaKey[] fade = [new(0f, 0f), new(1f, 0.5f), new(0f, 1f)];
+        var g = new Gradient(white, fade);
+        Assert.Equal(new Color(1f, 1f, 1f, 0.5f), g.Evaluate(0.25f));
+
+        g.SetKeys(whiteToBlack, fade);
+        Assert.Equal(new Color(0.75f, 0.75f, 0.75f, 0.5f), g.Evaluate(0.25f));
+
+        var template = GameObject.CreateTemplate("Flakes");
+        var ps = template.AddComponent<ParticleSystem>();
+        ps.colorOverLifetime = g;
+        var copy = EngineObject.Instantiate(ps).colorOverLifetime!;
+        Assert.Equal(new Color(0.75f, 0.75f, 0.75f, 0.5f), copy.Evaluate(0.25f));
+        copy.colorKeys = white;
+        Assert.Equal(new Color(1f, 1f, 1f, 0.5f), copy.Evaluate(0.25f));
+        Assert.Equal(new Color(0.75f, 0.75f, 0.75f, 0.5f), g.Evaluate(0.25f));
+    }
 }
