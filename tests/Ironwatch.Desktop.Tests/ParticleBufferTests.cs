@@ -3,11 +3,17 @@ using Ironwatch.Desktop.Gfx;
 
 namespace Ironwatch.Desktop.Tests;
 
-/// <summary>The particle vertex buffer's contents: corners facing the camera, in drawing order, cut into runs of one style.</summary>
+/// <summary>
+/// The particle vertex buffer's contents: corners facing the camera, in drawing order, cut into runs of one style,
+/// of the quads that may show in the view.
+/// </summary>
 public sealed class ParticleBufferTests
 {
-    // a camera at the origin looking along +Z, right +X, up +Y
-    private static readonly GfxView View = new(Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, Matrix4x4.Identity, Matrix4x4.Identity, 640, 360);
+    // a camera at the origin looking along +Z, right +X, up +Y: 60 degrees tall, 16:9, clipping at 0.3 and 1000 m
+    private static readonly GfxView View = ViewOf(new GfxCamera());
+
+    private static GfxView ViewOf(GfxCamera camera) =>
+        new(camera.Position, camera.Right, camera.Up, camera.Forward, camera.ViewMatrix(), camera.ProjectionMatrix(16f / 9f), 640, 360);
 
     private static void AssertNear(Vector3 expected, Vector3 actual, string what) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"{what}: expected {expected}, got {actual}");
@@ -91,5 +97,53 @@ public sealed class ParticleBufferTests
 
         Assert.Equal([new ParticleRun(0, 0, 3)], batch.Runs);
         Assert.Equal(depths, Enumerable.Range(0, 3).Select(q => MathF.Round(batch.Vertices[q * 4].Position.Z, 3)));
+    }
+
+    // at 10 m the view reaches 5.77 m up and down and 10.26 m to each side
+    public static TheoryData<string, Vector3, float, bool> Placements() => new()
+    {
+        { "in the middle of the view", new Vector3(0f, 0f, 10f), 1f, true },
+        { "behind the camera", new Vector3(0f, 0f, -5f), 1f, false },
+        { "behind the camera but reaching past it", new Vector3(0f, 0f, -0.5f), 2f, true },
+        { "above the top edge", new Vector3(0f, 8f, 10f), 1f, false },
+        { "its centre just above the top edge, its corner inside", new Vector3(0f, 6.1f, 10f), 1f, true },
+        { "beside the right edge", new Vector3(14f, 0f, 10f), 1f, false },
+        { "beyond the far plane", new Vector3(0f, 0f, 1200f), 5f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void Only_quads_that_may_show_in_the_view_are_built(string where, Vector3 centre, float size, bool kept)
+    {
+        var batch = new ParticleBatch();
+        batch.Add(centre, size, Vector4.One);
+
+        batch.Build(View);
+
+        Assert.True(kept == (batch.DrawnCount == 1), $"a quad {where} was {(kept ? "left out" : "kept")}");
+        Assert.Equal(kept ? 4 : 0, batch.Vertices.Length);
+        Assert.Equal(kept ? [new ParticleRun(0, 0, 1)] : [], batch.Runs);
+    }
+
+    [Fact]
+    public void A_turned_or_shifted_camera_keeps_what_is_in_front_of_it_and_the_long_axis_counts()
+    {
+        // turned to look along +X, the lens shifted so the view reaches further up than down
+        var camera = new GfxCamera { Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f), LensShift = new Vector2(0f, 0.5f) };
+        var batch = new ParticleBatch();
+        batch.Add(new Vector3(10f, 2f, 0f), 1f, Vector4.One);
+        // straight ahead of the unturned camera: now beside this one
+        batch.Add(new Vector3(0f, 0f, 10f), 1f, Vector4.One);
+        // above the top edge of an unshifted view, inside this one
+        batch.Add(new Vector3(10f, 8f, 0f), 1f, Vector4.One);
+        // a tracer whose centre is behind the camera but whose length reaches into the view
+        batch.AddStretched(new Vector3(-1f, 2f, 0f), new Vector3(6f, 0f, 0f), 0.1f, Vector4.One);
+
+        batch.Build(ViewOf(camera));
+
+        Assert.Equal(3, batch.DrawnCount);
+        var centres = Enumerable.Range(0, 3).Select(q => (batch.Vertices[q * 4].Position + batch.Vertices[q * 4 + 2].Position) / 2f).ToArray();
+        Assert.DoesNotContain(centres, c => Vector3.Distance(c, new Vector3(0f, 0f, 10f)) < 1e-3f);
+        Assert.Equal([new ParticleRun(0, 0, 3)], batch.Runs);
     }
 }

@@ -71,20 +71,45 @@ public static class PropModels
         }
     });
 
-    /// <summary>A snow-laden pine: a trunk and three tiers of branches, each tier tipped with snow.</summary>
-    public static Mesh Pine(int variant) => Library.Model($"prop.pine.{variant}", b =>
+    /// <summary>Facets round a pine's tiers at full detail.</summary>
+    public const int PineFacets = 9;
+
+    /// <summary>
+    /// A snow-laden pine: a trunk and three tiers of branches, each tier tipped with snow. <paramref name="facets"/>
+    /// (3 to <see cref="PineFacets"/>) round each tier, fewer for pines far off in the mist.
+    /// </summary>
+    public static Mesh Pine(int variant, int facets = PineFacets) => Library.Model($"prop.pine.{variant}.{facets}", b =>
     {
+        if (facets is < 3 or > PineFacets) throw new ArgumentOutOfRangeException(nameof(facets), facets, $"A pine has 3 to {PineFacets} facets round");
         var height = 7f + variant * 1.6f;
         var needles = variant % 2 == 0 ? new Color(0.16f, 0.30f, 0.22f) : new Color(0.20f, 0.33f, 0.25f);
-        b.Cylinder(new Vector3(0f, height * 0.12f, 0f), 0.22f, height * 0.24f, Palette.WoodDark, Axis.Y, 7);
+        // the trunk stands in the ground and its top inside the lowest tier, so its ends are never seen
+        b.Place(OpenTube(Math.Max(4, facets - 2)), new Vector3(0f, height * 0.12f, 0f), Quaternion.Identity, new Vector3(0.44f, height * 0.24f, 0.44f), Palette.WoodDark);
         for (var tier = 0; tier < 3; tier++)
         {
             var y = height * (0.2f + tier * 0.24f);
             var radius = (2.3f - tier * 0.6f) * (0.9f + 0.1f * variant);
             var h = height * 0.38f;
-            b.Cone(new Vector3(0f, y + h * 0.5f, 0f), radius, h, needles, Axis.Y, 9);
-            b.Cone(new Vector3(0f, y + h * 0.62f, 0f), radius * 0.72f, h * 0.55f, Palette.Snow, Axis.Y, 9);
+            b.Cone(new Vector3(0f, y + h * 0.5f, 0f), radius, h, needles, Axis.Y, facets);
+            b.Cone(new Vector3(0f, y + h * 0.62f, 0f), radius * 0.72f, h * 0.55f, Palette.Snow, Axis.Y, facets);
         }
+    });
+
+    /// <summary>The side of a unit cylinder (radius 0.5, height 1, centred on the origin) without its ends.</summary>
+    private static Mesh OpenTube(int facets) => Library.Mesh($"prop.tube.{facets}", () =>
+    {
+        var b = new MeshBuilder();
+        for (var i = 0; i < facets; i++)
+        {
+            var a0 = i * MathF.Tau / facets;
+            var a1 = (i + 1) * MathF.Tau / facets;
+            var p0 = new Vector3(0.5f * MathF.Cos(a0), 0f, 0.5f * MathF.Sin(a0));
+            var p1 = new Vector3(0.5f * MathF.Cos(a1), 0f, 0.5f * MathF.Sin(a1));
+            var up = new Vector3(0f, 0.5f, 0f);
+            // clockwise seen from outside
+            b.AddQuad(p0 - up, p0 + up, p1 + up, p1 - up);
+        }
+        return b.ToMesh("tube");
     });
 
     /// <summary>A Czech hedgehog: three crossed steel beams.</summary>

@@ -56,7 +56,7 @@ public static class SnowScene
         // Pines grow in woods: a broad noise decides where the forest is, so clearings open between them.
         placer.Scatter(900, seed + 1, (x, z) => placer.IsClear(x, z, 7f, 14f) && Noise.Fractal(x / 90f, z / 90f, seed + 9, 2) > -0.05f, (i, x, z, h) =>
         {
-            if (h < 0.8f) placer.Place(PropModels.Pine(i % 3), x, z, h * 360f, 0.8f + h * 0.6f, 0.3f);
+            if (h < 0.8f) placer.Place(PropModels.Pine(i % 3, PineFacets(Vector2.Distance(new Vector2(x, z), layout.Bunker))), x, z, h * 360f, 0.8f + h * 0.6f, 0.3f);
             else placer.Place(PropModels.Rock(i % 5, snow: true), x, z, h * 720f, 0.9f + h * 1.5f, 0.4f);
         });
         placer.Scatter(160, seed + 2, (x, z) => placer.IsClear(x, z, 5f, 10f), (i, x, z, h) =>
@@ -77,6 +77,18 @@ public static class SnowScene
         placer.Place(PropModels.Wreck(1), -70f, 128f, 40f, 1f, 0.3f);
         placer.Place(PropModels.Wreck(0), 96f, 160f, -20f, 1f, 0.3f);
     }
+
+    /// <summary>Pines at least this far from the turret, metres, have fewer facets round (see <see cref="PineFacets"/>).</summary>
+    public const float FarPines = 200f, FarthestPines = 230f;
+
+    /// <summary>
+    /// Facets round the tiers of a pine <paramref name="distance"/> metres from the turret, which only turns. Where the
+    /// mist has taken three quarters of a pine's contrast, six or five facets move its outline by under half a
+    /// pixel's worth of colour in the turret's view (under a pixel zoomed or full screen at 1080 lines), and those
+    /// far woods are half of the pines the turret looks over.
+    /// </summary>
+    public static int PineFacets(float distance) =>
+        distance >= FarthestPines ? 5 : distance >= FarPines ? 6 : PropModels.PineFacets;
 
     private static void Landmarks(Transform parent, TerrainShape shape)
     {

@@ -12,10 +12,14 @@ namespace Ironwatch.Desktop.Gfx;
 /// </summary>
 public readonly record struct GfxBackground(Vector4 Top, Vector4 Horizon, Vector4 GroundNear, Vector4 Bottom, float HorizonY)
 {
-    /// <summary>Draws it into the current 3D pass (see <see cref="GfxRenderer.BeginScene"/>) over a target <paramref name="height"/> pixels tall.</summary>
-    internal void Draw(int height)
+    /// <summary>
+    /// Draws it into the current 3D pass (see <see cref="GfxRenderer.BeginScene"/>) over a target <paramref name="height"/>
+    /// pixels tall, with <paramref name="shader"/> when given, else with raylib's default program.
+    /// </summary>
+    internal void Draw(int height, BackgroundShader? shader = null)
     {
         GfxDraws.Flush();
+        shader?.Use();
         // straight into clip space: identity matrices, depth 1 (the far plane), which passes only where nothing was drawn
         // (set and restored directly: rlgl's matrix stack pushes the model-view into a separate vertex transform)
         var view = Rlgl.GetMatrixModelview();
@@ -35,7 +39,14 @@ public readonly record struct GfxBackground(Vector4 Top, Vector4 Horizon, Vector
             Band(split, -1f, GroundNear, Bottom);
         }
         Rlgl.End();
-        GfxDraws.Flush();
+        if (shader is null)
+        {
+            GfxDraws.Flush();
+        }
+        else
+        {
+            BackgroundShader.Release();
+        }
         Rlgl.EnableDepthMask();
         Rlgl.SetMatrixModelView(view);
         Rlgl.SetMatrixProjection(projection);

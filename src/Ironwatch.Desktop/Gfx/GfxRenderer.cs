@@ -10,9 +10,12 @@ namespace Ironwatch.Desktop.Gfx;
 /// </summary>
 public sealed class GfxRenderer : IDisposable
 {
-    private GfxRenderer(LitShader shader, MeshDrawPath path, InstancingProbeResult? probe)
+    private readonly BackgroundShader _skyShader;
+
+    private GfxRenderer(LitShader shader, BackgroundShader skyShader, MeshDrawPath path, InstancingProbeResult? probe)
     {
         Shader = shader;
+        _skyShader = skyShader;
         MeshPath = path;
         Probe = probe;
     }
@@ -68,12 +71,14 @@ public sealed class GfxRenderer : IDisposable
     /// <summary>Counts of the last <see cref="Render"/>.</summary>
     public GfxFrameStats LastFrame { get; private set; }
 
-    /// <summary>Loads the shader and picks the mesh path. Needs an open window.</summary>
+    /// <summary>Loads the shaders and picks the mesh path. Needs an open window.</summary>
     public static GfxRenderer Create(GfxInstancing instancing = GfxInstancing.Auto)
     {
         var shader = LitShader.Load();
+        BackgroundShader? sky = null;
         try
         {
+            sky = BackgroundShader.Load();
             InstancingProbeResult? probe = instancing == GfxInstancing.Auto ? InstancingProbe.Measure(shader) : null;
             bool instanced = probe?.Works ?? instancing == GfxInstancing.On;
             if (probe is { Works: false })
@@ -81,10 +86,11 @@ public sealed class GfxRenderer : IDisposable
                 GfxLog.Warning("instancing draws wrongly here, drawing meshes one by one: " + probe.Detail);
             }
             var path = instanced ? MeshDrawPath.Instanced : MeshDrawPath.PerItem;
-            return new GfxRenderer(shader, path, probe);
+            return new GfxRenderer(shader, sky, path, probe);
         }
         catch
         {
+            sky?.Dispose();
             shader.Dispose();
             throw;
         }
@@ -102,7 +108,7 @@ public sealed class GfxRenderer : IDisposable
         if (Background is { } background)
         {
             // after the opaque meshes, so the sky is shaded only where they left it showing
-            background.Draw(view.Height);
+            background.Draw(view.Height, _skyShader);
         }
         calls += Meshes.DrawBlended(Shader, MeshPath, Culling);
         GfxDraws.AddDirect(calls);
@@ -180,11 +186,12 @@ public sealed class GfxRenderer : IDisposable
 
     private static void SetTwoSided() => Rlgl.DisableBackfaceCulling();
 
-    /// <summary>Unloads the shader and the particle texture. Call before closing the window.</summary>
+    /// <summary>Unloads the shaders and the particle texture. Call before closing the window.</summary>
     public void Dispose()
     {
         Particles.Dispose();
         Meshes.Dispose();
+        _skyShader.Dispose();
         Shader.Dispose();
     }
 }

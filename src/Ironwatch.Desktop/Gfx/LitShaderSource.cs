@@ -11,9 +11,10 @@ internal static class LitShaderSource
 
     public const string TexturedDefine = "#define TEXTURED\n";
 
-    // Lighting runs per vertex: the game's meshes are flat-shaded, so a face's normal is the same at its three
-    // corners and the light is too, and llvmpipe shades pixels far more often than vertices. Only the fog, whose
-    // curve is not linear across a face, is worked out per pixel, from the distance interpolated over the face.
+    // Lighting and fog run per vertex: the game's meshes are flat-shaded, so a face's normal is the same at its three
+    // corners and the light is too, and llvmpipe shades pixels far more often than vertices. The fog's curve is not
+    // linear across a face, but over the few metres of a face it bends by well under one colour step (the pictures
+    // match the per-pixel fog to within one level), and its exp2 per pixel was a fifth of a software frame.
     public const string Vertex = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -37,17 +38,19 @@ internal static class LitShaderSource
         uniform vec3 ambientGround;
         uniform vec3 viewPosition;
         uniform float unlit;
+        uniform vec3 fogColor;
+        uniform vec4 fogParams;
         #ifdef TEXTURED
         uniform vec2 texOffset;
         uniform vec2 texScale;
         out vec2 fragTexCoord;
         out vec3 fragLight;
+        out float fragFog;
         #else
         uniform vec3 emission;
         #endif
 
         out vec4 fragColor;
-        out float fragDistance;
 
         void main()
         {
@@ -75,29 +78,32 @@ internal static class LitShaderSource
         #else
             vec4 tint = vertexColor * baseColor;
         #endif
+            float d = length(world.xyz - viewPosition);
+            // every fog mode in one expression (see GfxEnvironment.ShaderFogParameters): branches cost both sides on llvmpipe
+            float fog = max(clamp(d * fogParams.x + fogParams.y, 0.0, 1.0), 1.0 - exp2(-d * (fogParams.z + d * fogParams.w)));
         #ifdef TEXTURED
             fragTexCoord = vertexTexCoord * texScale + texOffset;
             fragLight = light;
+            fragFog = fog;
             fragColor = tint;
         #else
-            fragColor = vec4(tint.rgb * light + emission, tint.a);
+            // untextured, the whole colour is known here and the pixel only passes it on
+            fragColor = vec4(mix(tint.rgb * light + emission, fogColor, fog), tint.a);
         #endif
-            fragDistance = length(world.xyz - viewPosition);
             gl_Position = matProjection * (matView * world);
         }
         """;
 
     public const string Fragment = """
         in vec4 fragColor;
-        in float fragDistance;
         #ifdef TEXTURED
         in vec2 fragTexCoord;
         in vec3 fragLight;
+        in float fragFog;
         uniform sampler2D texture0;
         uniform vec3 emission;
-        #endif
         uniform vec3 fogColor;
-        uniform vec4 fogParams;
+        #endif
 
         out vec4 finalColor;
 
@@ -105,16 +111,10 @@ internal static class LitShaderSource
         {
         #ifdef TEXTURED
             vec4 albedo = texture(texture0, fragTexCoord) * fragColor;
-            vec3 lit = albedo.rgb * fragLight + emission;
-            float alpha = albedo.a;
+            finalColor = vec4(mix(albedo.rgb * fragLight + emission, fogColor, fragFog), albedo.a);
         #else
-            vec3 lit = fragColor.rgb;
-            float alpha = fragColor.a;
+            finalColor = fragColor;
         #endif
-            float d = fragDistance;
-            // every fog mode in one expression (see GfxEnvironment.ShaderFogParameters): branches cost both sides on llvmpipe
-            float fog = max(clamp(d * fogParams.x + fogParams.y, 0.0, 1.0), 1.0 - exp2(-d * (fogParams.z + d * fogParams.w)));
-            finalColor = vec4(mix(lit, fogColor, fog), alpha);
         }
         """;
 }

@@ -102,15 +102,23 @@ public sealed class ParticleBatch : IDisposable
         _styles.RemoveRange(1, _styles.Count - 1);
     }
 
-    /// <summary>Draws the queued billboards into the current 3D pass. Returns how many were drawn.</summary>
+    /// <summary>Quads the last <see cref="Build"/> kept: those that may show in its view.</summary>
+    public int DrawnCount { get; private set; }
+
+    /// <summary>Draws the queued billboards that may show in <paramref name="view"/> into the current 3D pass. Returns how many were queued.</summary>
     public int Draw(in GfxView view)
     {
         LastDrawCalls = 0;
+        DrawnCount = 0;
         if (Count == 0)
         {
             return 0;
         }
         Build(view);
+        if (DrawnCount == 0)
+        {
+            return Count;
+        }
         _buffer ??= new ParticleBuffer();
         _buffer.Upload(Vertices);
 
@@ -139,39 +147,55 @@ public sealed class ParticleBatch : IDisposable
     }
 
     /// <summary>The corners of the last <see cref="Build"/>, four per quad in drawing order.</summary>
-    internal ReadOnlySpan<ParticleVertex> Vertices => _vertices.AsSpan(0, Count * 4);
+    internal ReadOnlySpan<ParticleVertex> Vertices => _vertices.AsSpan(0, DrawnCount * 4);
 
     /// <summary>The runs of one sprite and blend mode of the last <see cref="Build"/>, in drawing order.</summary>
     internal IReadOnlyList<ParticleRun> Runs => _runs;
 
     /// <summary>
-    /// Orders the queued quads (alpha-blended styles first, then additive ones; far to near within each style when
-    /// <see cref="SortByDepth"/>) and writes their corners facing <paramref name="view"/> into <see cref="Vertices"/>,
-    /// cut into <see cref="Runs"/>. Needs no window.
+    /// Leaves out the queued quads that lie wholly outside <paramref name="view"/>, orders the rest (alpha-blended
+    /// styles first, then additive ones; far to near within each style when <see cref="SortByDepth"/>) and writes their
+    /// corners facing the view into <see cref="Vertices"/>, cut into <see cref="Runs"/>. Needs no window.
     /// </summary>
     internal void Build(in GfxView view)
     {
         _runs.Clear();
+        // a weather system fills the air all round the camera, and what is behind or above the view would still cost
+        // the software rasteriser its corners and triangle set-up before being clipped away
+        var volume = ViewVolume.Of(view);
+        int kept = 0;
         for (int i = 0; i < Count; i++)
         {
             ref readonly var p = ref _items[i];
+            // half the quad's diagonal holds it whatever its spin
+            float reach = p.Axis == Vector3.Zero ? p.Size * 0.7072f : 0.5f * MathF.Sqrt(p.Axis.LengthSquared() + p.Size * p.Size);
+            if (!volume.MayShow(p.Position, reach))
+            {
+                continue;
+            }
             // alpha styles before additive ones, each style in one run; far to near within a run
             float rank = StyleRank(p.Style) * 1e6f;
             float depth = SortByDepth ? Math.Clamp(Vector3.Dot(p.Position - view.Position, view.Forward), -1e5f, 1e5f) : 0f;
-            _keys[i] = rank - depth;
-            _order[i] = i;
+            _keys[kept] = rank - depth;
+            _order[kept] = i;
+            kept++;
+        }
+        DrawnCount = kept;
+        if (kept == 0)
+        {
+            return;
         }
         if (SortByDepth || _styles.Count > 1)
         {
-            Array.Sort(_keys, _order, 0, Count);
+            Array.Sort(_keys, _order, 0, kept);
         }
-        if (_vertices.Length < Count * 4)
+        if (_vertices.Length < kept * 4)
         {
             _vertices = new ParticleVertex[_items.Length * 4];
         }
         int runStart = 0;
         int currentStyle = -1;
-        for (int n = 0; n < Count; n++)
+        for (int n = 0; n < kept; n++)
         {
             ref readonly var p = ref _items[_order[n]];
             if (p.Style != currentStyle)
@@ -203,7 +227,7 @@ public sealed class ParticleBatch : IDisposable
                 _vertices[v + c] = new ParticleVertex(p.Position + right * Corners[c].X + up * Corners[c].Y, Uvs[c], p.Color);
             }
         }
-        _runs.Add(new ParticleRun(currentStyle, runStart, Count - runStart));
+        _runs.Add(new ParticleRun(currentStyle, runStart, kept - runStart));
     }
 
     private int StyleRank(int style) => style < _styles.Count && _styles[style].Blend == GfxBlend.Additive ? _styles.Count + style : style;

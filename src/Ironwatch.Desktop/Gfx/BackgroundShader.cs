@@ -1,0 +1,78 @@
+using Raylib_cs;
+
+namespace Ironwatch.Desktop.Gfx;
+
+/// <summary>
+/// The program of the sky behind the 3D pass: the vertex colour as it is, the corners already in clip space. raylib's
+/// default program would read its white texel at every sky pixel, and on a software rasteriser that read is most of
+/// the cost of a pixel that is otherwise one interpolated colour.
+/// </summary>
+internal sealed unsafe class BackgroundShader : IDisposable
+{
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    private Shader _shader;
+    private bool _loaded = true;
+
+    private BackgroundShader(Shader shader) => _shader = shader;
+
+    /// <summary>Compiles the program. Needs an open window.</summary>
+    /// <exception cref="InvalidOperationException">It failed to compile (raylib logged why).</exception>
+    public static BackgroundShader Load()
+    {
+        var shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            throw new InvalidOperationException("the sky shader failed to compile; see raylib's log above");
+        }
+        return new BackgroundShader(shader);
+    }
+
+    /// <summary>Makes the program current for raylib's batch, drawing what was queued under the previous one first.</summary>
+    public void Use()
+    {
+        GfxDraws.Flush();
+        Rlgl.SetShader(_shader.Id, _shader.Locs);
+    }
+
+    /// <summary>Draws what was queued under this program and makes raylib's default program current again.</summary>
+    public static void Release()
+    {
+        GfxDraws.Flush();
+        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+    }
+
+    public void Dispose()
+    {
+        if (!_loaded)
+        {
+            return;
+        }
+        _loaded = false;
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.UnloadShader(_shader);
+        }
+        _shader = default;
+    }
+}
