@@ -31,29 +31,16 @@ internal sealed unsafe class BackgroundShader : IDisposable
         }
         """;
 
-    private Shader _shader;
-    private bool _loaded = true;
+    private readonly GfxProgram _program;
 
-    private BackgroundShader(Shader shader) => _shader = shader;
+    private BackgroundShader(GfxProgram program) => _program = program;
 
     /// <summary>Compiles the program. Needs an open window.</summary>
     /// <exception cref="InvalidOperationException">It failed to compile (raylib logged why).</exception>
-    public static BackgroundShader Load()
-    {
-        var shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            throw new InvalidOperationException("the sky shader failed to compile; see raylib's log above");
-        }
-        return new BackgroundShader(shader);
-    }
+    public static BackgroundShader Load() => new(GfxProgram.Compile(Vertex, Fragment, "sky shader"));
 
     /// <summary>Makes the program current for raylib's batch, drawing what was queued under the previous one first.</summary>
-    public void Use()
-    {
-        GfxDraws.Flush();
-        Rlgl.SetShader(_shader.Id, _shader.Locs);
-    }
+    public void Use() => _program.Use();
 
     /// <summary>Draws what was queued under this program and makes raylib's default program current again.</summary>
     public static void Release()
@@ -62,17 +49,5 @@ internal sealed unsafe class BackgroundShader : IDisposable
         Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
     }
 
-    public void Dispose()
-    {
-        if (!_loaded)
-        {
-            return;
-        }
-        _loaded = false;
-        if (Raylib.IsWindowReady())
-        {
-            Raylib.UnloadShader(_shader);
-        }
-        _shader = default;
-    }
+    public void Dispose() => _program.Dispose();
 }

@@ -59,8 +59,7 @@ internal sealed unsafe class CanvasShader : IDisposable
         }
         """;
 
-    private Shader _shader;
-    private bool _loaded = true;
+    private readonly GfxProgram _program;
 
     /// <summary>
     /// The normal that marks a quad: a = 256 × mode + outline alpha (mode 0 for an image, 1 + 16 × outline texels for
@@ -80,45 +79,25 @@ internal sealed unsafe class CanvasShader : IDisposable
         return new System.Numerics.Vector3(a, b, 1f);
     }
 
-    private CanvasShader(Shader shader) => _shader = shader;
+    private CanvasShader(GfxProgram program) => _program = program;
 
-    public uint Id => _shader.Id;
+    public uint Id => _program.Id;
 
-    public int* Locs => _shader.Locs;
+    public int* Locs => _program.Locs;
 
     public static CanvasShader Load()
     {
-        var shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        var program = GfxProgram.Compile(Vertex, Fragment, "canvas shader");
+        if (program.Locs[(int)ShaderLocationIndex.VertexNormal] < 0)
         {
-            throw new InvalidOperationException("the canvas shader failed to compile; see raylib's log above");
-        }
-        if (shader.Locs[(int)ShaderLocationIndex.VertexNormal] < 0)
-        {
-            Raylib.UnloadShader(shader);
+            program.Dispose();
             throw new InvalidOperationException("the canvas shader lost its vertexNormal attribute");
         }
-        return new CanvasShader(shader);
+        return new CanvasShader(program);
     }
 
     /// <summary>Makes the program current, drawing what was queued under the previous one first.</summary>
-    public void Use()
-    {
-        GfxDraws.Flush();
-        Rlgl.SetShader(_shader.Id, _shader.Locs);
-    }
+    public void Use() => _program.Use();
 
-    public void Dispose()
-    {
-        if (!_loaded)
-        {
-            return;
-        }
-        _loaded = false;
-        if (Raylib.IsWindowReady())
-        {
-            Raylib.UnloadShader(_shader);
-        }
-        _shader = default;
-    }
+    public void Dispose() => _program.Dispose();
 }

@@ -48,38 +48,25 @@ internal sealed class TextShader : IDisposable
         }
         """;
 
-    private Shader _shader;
+    private readonly GfxProgram _program;
     private readonly int _outlineColor;
     private readonly int _outlineTexels;
     private Vector4 _currentColor = new(-1f);
     private float _currentTexels = -1f;
-    private bool _loaded = true;
 
-    private TextShader(Shader shader)
+    private TextShader(GfxProgram program)
     {
-        _shader = shader;
-        _outlineColor = Raylib.GetShaderLocation(shader, "outlineColor");
-        _outlineTexels = Raylib.GetShaderLocation(shader, "outlineTexels");
+        _program = program;
+        _outlineColor = Raylib.GetShaderLocation(program.Shader, "outlineColor");
+        _outlineTexels = Raylib.GetShaderLocation(program.Shader, "outlineTexels");
     }
 
-    public uint Id => _shader.Id;
+    public uint Id => _program.Id;
 
-    public static TextShader Load()
-    {
-        var shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            throw new InvalidOperationException("the text shader failed to compile; see raylib's log above");
-        }
-        return new TextShader(shader);
-    }
+    public static TextShader Load() => new(GfxProgram.Compile(Vertex, Fragment, "text shader"));
 
     /// <summary>Makes the program current (raylib flushes its batch when the program changes).</summary>
-    public unsafe void Use()
-    {
-        GfxDraws.Flush();
-        Rlgl.SetShader(_shader.Id, _shader.Locs);
-    }
+    public void Use() => _program.Use();
 
     /// <summary>Sets the outline for the glyphs that follow, flushing the glyphs queued with the previous outline.</summary>
     public void SetOutline(Vector4 color, float texels)
@@ -90,23 +77,11 @@ internal sealed class TextShader : IDisposable
         }
         // uniforms apply to the whole pending batch, so what is queued must be drawn first
         GfxDraws.Flush();
-        Raylib.SetShaderValue(_shader, _outlineColor, color, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _outlineTexels, texels, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_program.Shader, _outlineColor, color, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_program.Shader, _outlineTexels, texels, ShaderUniformDataType.Float);
         _currentColor = color;
         _currentTexels = texels;
     }
 
-    public void Dispose()
-    {
-        if (!_loaded)
-        {
-            return;
-        }
-        _loaded = false;
-        if (Raylib.IsWindowReady())
-        {
-            Raylib.UnloadShader(_shader);
-        }
-        _shader = default;
-    }
+    public void Dispose() => _program.Dispose();
 }
