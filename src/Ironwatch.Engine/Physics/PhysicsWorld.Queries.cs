@@ -22,8 +22,11 @@ public sealed partial class PhysicsWorld
         int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         hitInfo = default;
-        if (!PrepareRay(ref origin, ref direction, maxDistance)) return false;
-        return RayQuery(origin, direction, maxDistance, layerMask, HitsTriggers(queryTriggerInteraction), 0f, null, out hitInfo);
+        var length = Simd.Length(direction);
+        if (!CanCast(origin, length, maxDistance)) return false;
+        var unit = direction / length;
+        SyncPending();
+        return RayQuery(origin, unit, maxDistance, layerMask, HitsTriggers(queryTriggerInteraction), 0f, null, out hitInfo);
     }
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
@@ -79,8 +82,11 @@ public sealed partial class PhysicsWorld
         int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         hitInfo = default;
-        if (!(radius >= 0f) || !PrepareRay(ref origin, ref direction, maxDistance)) return false;
-        return RayQuery(origin, direction, maxDistance, layerMask, HitsTriggers(queryTriggerInteraction), radius, null, out hitInfo);
+        var length = Simd.Length(direction);
+        if (!(radius >= 0f) || !CanCast(origin, length, maxDistance)) return false;
+        var unit = direction / length;
+        SyncPending();
+        return RayQuery(origin, unit, maxDistance, layerMask, HitsTriggers(queryTriggerInteraction), radius, null, out hitInfo);
     }
 
     public bool SphereCast(Ray ray, float radius, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
@@ -148,21 +154,27 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private bool PrepareRay(ref Vector3 origin, ref Vector3 direction, float maxDistance)
-    {
-        SyncPending();
-        var length = Simd.Length(direction);
-        if (!(length > 1e-12f) || !float.IsFinite(length) || !(maxDistance >= 0f)) return false;
-        if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z)) return false;
-        direction /= length;
-        return true;
-    }
+    /// <summary>
+    /// False for a ray that cannot be cast: no direction (<paramref name="length"/> is its direction's length), a
+    /// direction or origin not finite, or a negative or NaN distance.
+    /// <para>
+    /// Queries check and normalise their vectors before any call (the sync of pending colliders included), and read
+    /// no vector argument after one: such an argument is stored in halves on entry and loaded whole, a load the
+    /// store buffer cannot forward, and that stall was a tenth of a short query's cost.
+    /// </para>
+    /// </summary>
+    private static bool CanCast(Vector3 origin, float length, float maxDistance) =>
+        length > 1e-12f && float.IsFinite(length) && maxDistance >= 0f
+        && float.IsFinite(origin.X) && float.IsFinite(origin.Y) && float.IsFinite(origin.Z);
 
     private void CollectHits(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction q)
     {
+        var length = Simd.Length(direction);
+        var unit = direction / length;
         _hits.Clear();
-        if (!PrepareRay(ref origin, ref direction, maxDistance)) return;
-        RayQuery(origin, direction, maxDistance, layerMask, HitsTriggers(q), 0f, _hits, out _);
+        if (!CanCast(origin, length, maxDistance)) return;
+        SyncPending();
+        RayQuery(origin, unit, maxDistance, layerMask, HitsTriggers(q), 0f, _hits, out _);
         // Insertion sort: a ray meets few colliders, and List.Sort with a comparer allocates.
         var hits = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_hits);
         for (var i = 1; i < hits.Length; i++)
@@ -183,11 +195,15 @@ public sealed partial class PhysicsWorld
     /// into <paramref name="direct"/> (a plain <c>Collider[]</c>) when given, else into <see cref="_overlaps"/>.
     /// Returns how many were found.
     /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]   // inlined into each public overlap, it left their positions in memory (see CanCast)
     private int CollectOverlaps(Vector3 position, float radius, int layerMask, QueryTriggerInteraction q, int wanted = int.MaxValue, Collider[]? direct = null)
     {
-        _overlaps.Clear();
-        SyncPending();
-        if (!(radius >= 0f) || !float.IsFinite(position.X + position.Y + position.Z + radius)) return 0;
+        // The position is not read after a call (see CanCast).
+        if (!(radius >= 0f) || !float.IsFinite(position.X + position.Y + position.Z + radius))
+        {
+            _overlaps.Clear();
+            return 0;
+        }
         SphereQuery sphere;
         sphere.Center = position;
         sphere.Radius = radius;
@@ -198,6 +214,8 @@ public sealed partial class PhysicsWorld
         sphere.Wanted = wanted;
         sphere.Direct = direct;
         sphere.Count = 0;
+        _overlaps.Clear();
+        SyncPending();
         sphere.Stamp = NextStamp();
         sphere.Lanes = new BlockTests.BoxLanes(sphere.Min, sphere.Max);
         // Static grid, moving grid, then colliders enabled since the last sync: the order callers see.
@@ -210,7 +228,7 @@ public sealed partial class PhysicsWorld
             if (c.QueryStamp == sphere.Stamp) continue;
             c.QueryStamp = sphere.Stamp;
             if (!Overlaps(c.GridMin, c.GridMax, sphere.Min, sphere.Max)) continue;
-            if (!Geometry.SphereTouches(c.Shape, position, radius)) continue;
+            if (!Geometry.SphereTouches(c.Shape, sphere.Center, radius)) continue;
             if (TakeOverlap(c, ref sphere)) return sphere.Count;
         }
         return sphere.Count;
