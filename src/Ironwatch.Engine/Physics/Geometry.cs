@@ -195,8 +195,13 @@ internal static class Geometry
                 ? SphereTouchesBox(s.Center, s.Axis0, s.Axis1, s.Axis2, s.HalfExtents, center, radius)
                 : SphereTouchesRound(s.Kind == ShapeKind.Sphere, s.Center, s.P0, s.P1, s.Radius, center, radius);
         }
-        var q = ClosestPoint(s, center);
-        return Simd.LengthSquared(q - center) <= radius * radius;
+        // The box's axes are unit length: the distance in box space is the distance.
+        if (s.Kind == ShapeKind.Box) return BoxDistanceSq(s.ToLocal(center), s.HalfExtents) <= radius * radius;
+        // A round shape is its core (centre or segment) grown by its radius: the sphere touches it when the core is
+        // within the two radii, with no point on the surface to work out (a square root and a division fewer).
+        var core = s.Kind == ShapeKind.Sphere ? s.Center : ClosestPointOnSegment(center, s.P0, s.P1, out _);
+        var reach = s.Radius + radius;
+        return Simd.LengthSquared(center - core) <= reach * reach;
     }
 
     /// <summary>
@@ -220,15 +225,15 @@ internal static class Geometry
         var d = p - c;
         var local = (X4(d) * ax + Y4(d) * ay) + (Z4(d) * az + Vector128<float>.Zero);
         var clamped = Sse.Max(-h, Sse.Min(h, local));   // v < -h ? -h : v > h ? h : v
-        var onBox = c + a0 * X4(clamped) + a1 * Y4(clamped) + a2 * Z4(clamped);
-        var v = onBox - p;
+        var v = local - clamped;                          // BoxDistanceSq's dx, dy, dz, bit for bit
         return Dot3(v, v) <= radius * radius;
     }
 
     /// <summary>
     /// <see cref="SphereTouches"/> for a sphere (<paramref name="sphereCenter"/>) or capsule (<paramref name="p0"/>–<paramref name="p1"/>)
-    /// without data-dependent branches, computing what <see cref="ClosestPoint"/> computes (dot products summed as the
-    /// dot product instruction sums them).
+    /// without data-dependent branches, computing what the plain form computes: the core's closest point as
+    /// <see cref="ClosestPointOnSegment"/> finds it, then its distance against the two radii (dot products summed as
+    /// the dot product instruction sums them).
     /// </summary>
     public static bool SphereTouchesRound(bool isSphere, Vector3 sphereCenter, Vector3 p0, Vector3 p1, float shapeRadius, Vector3 center, float radius)
     {
@@ -248,12 +253,9 @@ internal static class Geometry
             var tValue = len > 1e-9f ? t.ToScalar() : 0f;
             q = a + ab * Vector128.Create(tValue);
         }
-        // ClosestPoint: |p − q| ≤ r ? p (distance 0) : q + (p − q) × (r / |p − q|).
         var d = p - q;
-        var length = MathF.Sqrt(Dot3(d, d));
-        var onSurface = q + d * Vector128.Create(shapeRadius / length);
-        var v = onSurface - p;
-        return (length <= shapeRadius) | (Dot3(v, v) <= radius * radius);
+        var reach = shapeRadius + radius;
+        return Dot3(d, d) <= reach * reach;
     }
 
     /// <summary>The dot product of the xyz lanes, summed as the dot product instruction sums them: (x + y) + (z + 0).</summary>
