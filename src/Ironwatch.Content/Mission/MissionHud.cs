@@ -84,6 +84,7 @@ public sealed class MissionHud
     public Button ReloadButton { get; private set; } = null!;
     public Button PauseButton { get; private set; } = null!;
     public Text[] GunAmmo { get; private set; } = [];
+    private Text? _sightAmmo;
     public Text RocketAmmo { get; private set; } = null!;
     public GameObject AutoShootOn { get; private set; } = null!;
     public GameObject AutoShootOff { get; private set; } = null!;
@@ -214,6 +215,10 @@ public sealed class MissionHud
         KillScorePopup.gameObject.AddComponent<KillEnemyIncrement>();
         KillScorePopup.gameObject.SetActive(false);
 
+        // With the sight's other readouts, so that the banners drawn after them cover it too.
+        _sightAmmo = Label(group, "SightAmmo", Middle, new Vector2(150f, -70f), new Vector2(200f, 44f), "", 30,
+            new Color(1f, 1f, 1f, 0.85f), TextAnchor.MiddleLeft, HudStyle.Numbers, HudStyle.ThinOutline);
+
         var reload = Node(group, "ReloadImage", Middle, new Vector2(0f, -130f), new Vector2(360f, 64f));
         Picture(reload.transform, "ReloadIcon", Left, Vector2.Zero, new Vector2(56f, 56f), sprites.Icon(HudIcon.Reload), HudStyle.Accent);
         Label(reload.transform, "ReloadText", Right, Vector2.Zero, new Vector2(290f, 60f), "RELOADING", 38, HudStyle.Accent,
@@ -303,10 +308,8 @@ public sealed class MissionHud
         RocketAmmo = Label(rocketAmmoPanel.transform, "RocketAmmo", Middle, Vector2.Zero, new Vector2(150f, 52f), "", 34,
             HudStyle.Text, TextAnchor.MiddleCenter, HudStyle.Numbers, HudStyle.NormalOutline);
 
-        // The clip is written to both gun counters: the corner one by the fire button and a small one beside the sight.
-        var sightAmmo = Label(group, "SightAmmo", Middle, new Vector2(150f, -70f), new Vector2(200f, 44f), "", 30,
-            new Color(1f, 1f, 1f, 0.85f), TextAnchor.MiddleLeft, HudStyle.Numbers, HudStyle.ThinOutline);
-        GunAmmo = [gunAmmo, sightAmmo];
+        // The clip is written to both gun counters: the corner one by the fire button and the small one beside the sight.
+        GunAmmo = [gunAmmo, _sightAmmo!];
 
         var switchButton = HoldButton(group, "SwitchButton", TouchControls.Fire2, new Vector2(-232f, 418f), 116f, weapons.SwitchButton);
         SwitchButton = switchButton.GetComponent<Button>()!;

@@ -228,6 +228,32 @@ public class GameplaySceneTests
         Assert.Equal("Wave 1", hud.WaveText.text);
     }
 
+    [Fact]
+    public void The_wave_cleared_banner_is_drawn_over_every_readout_it_covers()
+    {
+        using var run = new MissionRun(0, 0);
+        var hud = run.Parts.Hud;
+        Assert.True(run.StepUntil(() => hud.HudGroup.activeSelf, 1f));
+        hud.Countdown.SetActive(true);
+        run.World.Step(1);
+
+        // The canvas is painted depth first, children in order: what comes later is drawn on top.
+        var order = new Dictionary<Transform, int>();
+        void Number(Transform t)
+        {
+            order[t] = order.Count;
+            foreach (Transform child in t) Number(child);
+        }
+        Number(hud.Canvas.transform);
+
+        var banner = hud.Countdown.GetComponent<RectTransform>()!;
+        var covered = hud.GameplayPanel.GetComponentsInChildren<Graphic>(true)
+            .Where(g => !g.transform.IsChildOf(banner.transform) && g.GetComponent<RectTransform>()!.screenRect.Overlaps(banner.screenRect))
+            .ToList();
+        Assert.Contains(covered, g => g.name == "SightAmmo");
+        Assert.All(covered, g => Assert.True(order[g.transform] < order[banner.transform], $"{g.name} is drawn over the banner"));
+    }
+
     private static GameObject FindBelow(MissionRun run, string panel, string name)
     {
         foreach (var canvas in new[] { run.Parts.Outcome.Canvas, run.Parts.Outcome.LoadingCanvas, run.Parts.Hud.Canvas })
