@@ -264,7 +264,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Most cells an overlap reads through the <see cref="CellTable"/>; wider ones read the grids themselves.</summary>
-    private const int MaxTableOverlapCells = 64;
+    private const int MaxTableOverlapCells = 64;   // the length of StackRun64
 
     /// <summary>
     /// Both grids' part of the overlap query over the <see cref="CellTable"/>, one eight-wide box test per cell: the
@@ -292,8 +292,10 @@ public sealed partial class PhysicsWorld
             full = true;
             return true;
         }
-        var heldSlots = stackalloc int[MaxTableOverlapCells];
-        var heldLanes = stackalloc int[MaxTableOverlapCells];
+        Unsafe.SkipInit(out StackRun64<int> heldSlotsRun);
+        Unsafe.SkipInit(out StackRun64<int> heldLanesRun);
+        var heldSlots = (int*)Unsafe.AsPointer(ref heldSlotsRun[0]);
+        var heldLanes = (int*)Unsafe.AsPointer(ref heldLanesRun[0]);
         var held = 0;
         ref var table = ref MemoryMarshal.GetArrayDataReference(_cells.Cells);
         var staticMarks = statics.Marks;
@@ -633,10 +635,13 @@ public sealed partial class PhysicsWorld
     [SkipLocalsInit]   // the run buffers are written before they are read
     private unsafe void RayCellsTable(in GridRay walk, ref RayState ray)
     {
-        const int Chunk = 16;
-        var slots = stackalloc int[Chunk];
-        var found = stackalloc int[Chunk];
-        var enters = stackalloc float[Chunk];
+        const int Chunk = 16;   // the length of StackRun16
+        Unsafe.SkipInit(out StackRun16<int> slotsRun);
+        Unsafe.SkipInit(out StackRun16<int> foundRun);
+        Unsafe.SkipInit(out StackRun16<float> entersRun);
+        var slots = (int*)Unsafe.AsPointer(ref slotsRun[0]);
+        var found = (int*)Unsafe.AsPointer(ref foundRun[0]);
+        var enters = (float*)Unsafe.AsPointer(ref entersRun[0]);
         var nearestOnly = ray.All is null;
         var width = _staticGrid.Width;
         ref var cells = ref MemoryMarshal.GetArrayDataReference(_cells.Cells);
