@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 
@@ -379,6 +380,7 @@ internal static class Geometry
     }
 
     /// <summary>Ray against a box centred at the origin of box space; <paramref name="inside"/> when the origin lies strictly inside.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool RayBox(Vector3 o, Vector3 d, Vector3 h, out float t, out Vector3 n, out bool inside) =>
         Sse41.IsSupported ? RayBoxSse(o, d, h, out t, out n, out inside) : RayBoxScalar(o, d, h, out t, out n, out inside);
 
@@ -427,6 +429,7 @@ internal static class Geometry
     /// (a parallel axis takes no part, as the loop's <c>continue</c> does; the entry axis is the first of the largest
     /// entries), without the branches a random ray direction mispredicts.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]   // a ray's exact test: its vectors stay in registers
     internal static bool RayBoxSse(Vector3 o, Vector3 d, Vector3 h, out float t, out Vector3 n, out bool inside)
     {
         t = 0f;
