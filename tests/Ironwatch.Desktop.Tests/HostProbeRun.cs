@@ -1,6 +1,6 @@
 namespace Ironwatch.Desktop.Tests;
 
-/// <summary>Runs the host probe once in a window of its own; its two frames are read by <see cref="HostPaintingTests"/>.</summary>
+/// <summary>Runs the host probe once in a window of its own; its frames are read by <see cref="HostPaintingTests"/> and <see cref="SkyPictureTests"/>.</summary>
 public sealed class HostProbeRun : IDisposable
 {
     private readonly TempDirectory _dir = new("ironwatch-host-");
@@ -22,13 +22,16 @@ public sealed class HostProbeRun : IDisposable
         });
     }
 
-    public Picture Frame(int number)
+    public Picture Frame(int number) => File($"frame{number}.png");
+
+    /// <summary>A picture the probe wrote, by its file name.</summary>
+    public Picture File(string name)
     {
         if (_failure.Value is { } failure)
         {
             Assert.Fail(failure);
         }
-        return Picture.Load(_dir.File($"frame{number}.png"));
+        return Picture.Load(_dir.File(name));
     }
 
     public void Dispose() => _dir.Dispose();

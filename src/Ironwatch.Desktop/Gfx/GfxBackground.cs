@@ -1,23 +1,54 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Ironwatch.Desktop.Gfx;
 
 /// <summary>
-/// A sky behind the 3D pass: from <paramref name="Top"/> at the top of the target to <paramref name="Horizon"/> at
-/// <paramref name="HorizonY"/> (pixels from the top), then from <paramref name="GroundNear"/> there to
-/// <paramref name="Bottom"/> at the bottom. <see cref="GfxRenderer"/> draws it after the opaque meshes, at the far
-/// plane and depth tested, so only the pixels they left uncovered are shaded; blended meshes and particles then
-/// blend over it.
+/// A sky behind the 3D pass: a vertical gradient through up to <see cref="MaxStops"/> colour stops, each at a row in
+/// pixels from the top of the target, added top to bottom; two stops on one row make a hard edge (the horizon).
+/// Rows between stops blend linearly, rows above the first or below the last take its colour. <see cref="GfxRenderer"/>
+/// draws it after the opaque meshes, at the far plane and depth tested, so only the pixels they left uncovered are
+/// shaded; blended meshes and particles then blend over it.
 /// </summary>
-public readonly record struct GfxBackground(Vector4 Top, Vector4 Horizon, Vector4 GroundNear, Vector4 Bottom, float HorizonY)
+public struct GfxBackground
 {
+    public const int MaxStops = 6;
+
+    private Stops _stops;
+    private int _count;
+
+    /// <summary>Stops added so far.</summary>
+    public readonly int Count => _count;
+
+    /// <summary>Stop <paramref name="index"/>, from the top.</summary>
+    public readonly GfxSkyStop this[int index] => (uint)index < (uint)_count ? _stops[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    /// <summary>Adds a stop below the previous ones (a row above the last is taken as the last's row).</summary>
+    /// <exception cref="InvalidOperationException">There are already <see cref="MaxStops"/>.</exception>
+    public void Add(float row, Vector4 color)
+    {
+        if (_count == MaxStops)
+        {
+            throw new InvalidOperationException($"a sky has at most {MaxStops} stops");
+        }
+        if (_count > 0)
+        {
+            row = MathF.Max(row, _stops[_count - 1].Row);
+        }
+        _stops[_count++] = new GfxSkyStop(row, color);
+    }
+
     /// <summary>
     /// Draws it into the current 3D pass (see <see cref="GfxRenderer.BeginScene"/>) over a target <paramref name="height"/>
     /// pixels tall, with <paramref name="shader"/> when given, else with raylib's default program.
     /// </summary>
-    internal void Draw(int height, BackgroundShader? shader = null)
+    internal readonly void Draw(int height, BackgroundShader? shader = null)
     {
+        if (_count == 0)
+        {
+            return;
+        }
         GfxDraws.Flush();
         shader?.Use();
         // straight into clip space: identity matrices, depth 1 (the far plane), which passes only where nothing was drawn
@@ -28,15 +59,27 @@ public readonly record struct GfxBackground(Vector4 Top, Vector4 Horizon, Vector
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        float split = 1f - 2f * Math.Clamp(HorizonY / Math.Max(1, height), 0f, 1f);
+        float h = Math.Max(1, height);
         Rlgl.Begin(DrawMode.Quads);
-        if (split < 1f)
+        // the colour above the first stop and below the last reach the edges
+        var first = _stops[0];
+        var last = _stops[_count - 1];
+        if (first.Row > 0f)
         {
-            Band(1f, split, Top, Horizon);
+            Band(0f, first.Row, first.Color, first.Color, h);
         }
-        if (split > -1f)
+        for (int i = 0; i + 1 < _count; i++)
         {
-            Band(split, -1f, GroundNear, Bottom);
+            var upper = _stops[i];
+            var lower = _stops[i + 1];
+            if (lower.Row > upper.Row && lower.Row > 0f && upper.Row < h)
+            {
+                Band(upper.Row, lower.Row, upper.Color, lower.Color, h);
+            }
+        }
+        if (last.Row < h)
+        {
+            Band(last.Row, h, last.Color, last.Color, h);
         }
         Rlgl.End();
         if (shader is null)
@@ -52,16 +95,35 @@ public readonly record struct GfxBackground(Vector4 Top, Vector4 Horizon, Vector
         Rlgl.SetMatrixProjection(projection);
     }
 
-    private static void Band(float top, float bottom, Vector4 upper, Vector4 lower)
+    // rows in pixels from the top, clipped to the target with their colours interpolated to the clipped rows
+    private static void Band(float top, float bottom, Vector4 upper, Vector4 lower, float height)
     {
-        var u = GfxColor.ToBytes(upper with { W = 1f });
-        var l = GfxColor.ToBytes(lower with { W = 1f });
-        Rlgl.Color4ub(u.R, u.G, u.B, u.A);
-        Rlgl.Vertex3f(-1f, top, 1f);
-        Rlgl.Color4ub(l.R, l.G, l.B, l.A);
-        Rlgl.Vertex3f(-1f, bottom, 1f);
-        Rlgl.Vertex3f(1f, bottom, 1f);
-        Rlgl.Color4ub(u.R, u.G, u.B, u.A);
-        Rlgl.Vertex3f(1f, top, 1f);
+        float t0 = Math.Clamp(top, 0f, height), t1 = Math.Clamp(bottom, 0f, height);
+        if (t1 <= t0)
+        {
+            return;
+        }
+        float span = bottom - top;
+        var u = span > 0f ? Vector4.Lerp(upper, lower, (t0 - top) / span) : upper;
+        var l = span > 0f ? Vector4.Lerp(upper, lower, (t1 - top) / span) : lower;
+        float y0 = 1f - 2f * t0 / height, y1 = 1f - 2f * t1 / height;
+        var ub = GfxColor.ToBytes(u with { W = 1f });
+        var lb = GfxColor.ToBytes(l with { W = 1f });
+        Rlgl.Color4ub(ub.R, ub.G, ub.B, ub.A);
+        Rlgl.Vertex3f(-1f, y0, 1f);
+        Rlgl.Color4ub(lb.R, lb.G, lb.B, lb.A);
+        Rlgl.Vertex3f(-1f, y1, 1f);
+        Rlgl.Vertex3f(1f, y1, 1f);
+        Rlgl.Color4ub(ub.R, ub.G, ub.B, ub.A);
+        Rlgl.Vertex3f(1f, y0, 1f);
+    }
+
+    [InlineArray(MaxStops)]
+    private struct Stops
+    {
+        private GfxSkyStop _first;
     }
 }
+
+/// <summary>One colour stop of a <see cref="GfxBackground"/>: a row in pixels from the top of the target and its colour.</summary>
+public readonly record struct GfxSkyStop(float Row, Vector4 Color);

@@ -14,11 +14,25 @@ namespace Ironwatch.Desktop.Host;
 /// off-screen indicator target, interface images whole, filled, textured and clipped, outlined text and an
 /// immediate-mode texture, all on pixel-exact canvas units) is ticked and drawn by <see cref="FramePainter"/>
 /// twice, with the cube's mesh grown in between, and each frame is saved as a PNG:
-/// <c>hostprobe OUTDIR [--fonts DIR]</c> writes OUTDIR/frame1.png and OUTDIR/frame2.png at 320x240.
+/// <c>hostprobe OUTDIR [--fonts DIR]</c> writes OUTDIR/frame1.png and OUTDIR/frame2.png at 320x240. A second world
+/// of nothing but a skybox camera in a sky of pure colours is then drawn at the pitches of <see cref="SkyPitches"/>,
+/// as OUTDIR/sky-up20.png and the like, so the sky's colour at each elevation can be checked against the view's pitch.
 /// </summary>
 internal static class HostProbe
 {
     public const int Width = 320, Height = 240;
+
+    /// <summary>The sky frames' field of view, degrees.</summary>
+    public const float SkyFieldOfView = 60f;
+
+    /// <summary>Degrees above the horizon (negative below) that the sky frames look at.</summary>
+    public static readonly int[] SkyPitches = [20, 50, -20, -50];
+
+    /// <summary>The sky frames' colours: overhead, at the horizon and far below.</summary>
+    public static readonly EngineColor SkyColor = new(0f, 0f, 1f), HorizonColor = new(1f, 0f, 0f), GroundColor = new(0f, 1f, 0f);
+
+    /// <summary>The file name of the sky frame looking at <paramref name="pitch"/> degrees up.</summary>
+    public static string SkyFrame(int pitch) => pitch >= 0 ? $"sky-up{pitch}.png" : $"sky-down{-pitch}.png";
 
     public static int Run(string[] args)
     {
@@ -52,12 +66,45 @@ internal static class HostProbe
                 grown[i] *= 2f;
             }
             cube.MarkModified();
-            return Frame(world, painter, Path.Combine(outDir, "frame2.png")) ? 0 : 1;
+            if (!Frame(world, painter, Path.Combine(outDir, "frame2.png")))
+            {
+                return 1;
+            }
+            return SkyFrames(painter, outDir) ? 0 : 1;
         }
         finally
         {
             window.Dispose();
         }
+    }
+
+    private static bool SkyFrames(FramePainter painter, string outDir)
+    {
+        using var world = new World(new WorldOptions { GuiPass = true });
+        world.MakeCurrent();
+        Camera? camera = null;
+        world.SceneRegistry.Register("HostProbeSky", 1, _ =>
+        {
+            camera = new GameObject("Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            camera.clearFlags = CameraClearFlags.Skybox;
+            camera.fieldOfView = SkyFieldOfView;
+            RenderSettings.skyColor = SkyColor;
+            RenderSettings.horizonColor = HorizonColor;
+            RenderSettings.groundColor = GroundColor;
+            RenderSettings.fog = false;
+        });
+        Screen.SetSize(world, Width, Height);
+        world.LoadSceneNow("HostProbeSky");
+        foreach (int pitch in SkyPitches)
+        {
+            // a positive pitch looks down
+            camera!.transform.rotation = Quat.Euler(-pitch, 0f, 0f);
+            if (!Frame(world, painter, Path.Combine(outDir, SkyFrame(pitch))))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private static bool Frame(World world, FramePainter painter, string path)
