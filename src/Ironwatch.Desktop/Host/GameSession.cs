@@ -101,15 +101,20 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>True once the run's --until condition holds.</summary>
-    public bool Finished()
+    public bool Finished() => Finished(World.Time.FrameCount, World.Time.FrameTime);
+
+    /// <summary>
+    /// As <see cref="Finished()"/>, with the run's frames and seconds counted by the host (a frozen world's frames
+    /// still count, see <see cref="FrameFreeze"/>).
+    /// </summary>
+    internal bool Finished(int frames, double seconds)
     {
         var until = Options.Until;
         if (until is null) return false;
-        var time = World.Time;
         return until.Value.Kind switch
         {
-            UntilKind.Seconds => time.FrameTime >= until.Value.Amount - 1e-6,
-            UntilKind.Frames => time.FrameCount >= until.Value.Amount,
+            UntilKind.Seconds => seconds >= until.Value.Amount - 1e-6,
+            UntilKind.Frames => frames >= until.Value.Amount,
             UntilKind.Complete => Mission is { } won && MissionEnding.Won(won),
             UntilKind.Fail => Mission is { } lost && MissionEnding.Lost(lost),
             _ => Mission is { } mission && MissionEnding.Ended(mission),

@@ -21,6 +21,9 @@ namespace Ironwatch.Desktop.Host;
 /// (triangles per slice) overrides that (see <see cref="GfxFlushCadence"/>).
 /// IRONWATCH_FRAME_STATS=FILE writes the run's frame-time figures, the time of each part of a frame and the draw
 /// calls per frame to FILE as JSON at exit (the window's own count, which Tools/glcount.c checks against GL).
+/// IRONWATCH_FREEZE_AT=N steps the world 1/60 s a frame for N frames, then stops it and redraws that frame until
+/// --until frames:/seconds: (counting the redrawn frames) ends the run, so the frame times of two builds compare on
+/// one picture; the tick's share of a frozen frame is then nil (see <see cref="FrameFreeze"/>).
 /// </remarks>
 public static class WindowRunner
 {
@@ -110,6 +113,7 @@ public static class WindowRunner
         var input = new InputFeeder();
         int? shotFrame = session.Options.ScreenshotPath is null ? null : session.Options.ScreenshotFrame ?? 120;
         var failures = new HashSet<string>();
+        var freeze = FrameFreeze.FromSetting(Environment.GetEnvironmentVariable(FrameFreeze.Variable), line => Log.Warning(line));
         while (!window.ShouldClose)
         {
             float delta = timer.Next();
@@ -125,7 +129,7 @@ public static class WindowRunner
             long tickBytes = GC.GetAllocatedBytesForCurrentThread();
             try
             {
-                world.Tick(delta);
+                freeze.Advance(world, delta);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -145,7 +149,7 @@ public static class WindowRunner
             {
                 Report(failures, "draw", e);
             }
-            bool shot = shotFrame is { } at && world.Time.FrameCount >= at;
+            bool shot = shotFrame is { } at && freeze.Frames(world) >= at;
             bool saved = shot && GfxScreenshot.SaveScreen(session.Options.ScreenshotPath!);
             GfxDraws.Flush();
             timer.RecordDrawCalls(GfxDraws.Count);
@@ -157,7 +161,7 @@ public static class WindowRunner
             {
                 return saved ? 0 : 1;
             }
-            if (session.Finished())
+            if (session.Finished(freeze.Frames(world), freeze.Seconds(world)))
             {
                 return 0;
             }
