@@ -70,8 +70,9 @@ public static class WeaponModels
             b.Box(new Vector3(side * 1.06f, 0.42f, -0.25f), new Vector3(0.08f, 0.5f, 1.9f), Palette.OliveDark);
             b.Box(new Vector3(side * 0.55f, 0.95f, 0.55f), new Vector3(0.14f, 0.26f, 0.5f), Palette.Gunmetal);
         }
-        b.Cylinder(new Vector3(0.35f, 0.95f, -0.55f), 0.32f, 0.08f, Palette.OliveDark, Axis.Y, 10);
-        b.Box(new Vector3(0.35f, 1.0f, -0.55f), new Vector3(0.3f, 0.05f, 0.08f), Palette.Steel);
+        // The hatch sits on the left: the view, right of the gun, swings down through the right of the roof as the gun lifts.
+        b.Cylinder(new Vector3(-0.45f, 0.95f, -0.55f), 0.32f, 0.08f, Palette.OliveDark, Axis.Y, 10);
+        b.Box(new Vector3(-0.45f, 1.0f, -0.55f), new Vector3(0.3f, 0.05f, 0.08f), Palette.Steel);
         b.Box(new Vector3(0f, 0.5f, -1.42f), new Vector3(1.5f, 0.42f, 0.4f), Palette.OliveLight);
         b.Box(new Vector3(0f, 0.5f, -1.63f), new Vector3(1.3f, 0.06f, 0.04f), Palette.Gunmetal);
         Parts.Antenna(b, new Vector3(-0.7f, 0.92f, -1.0f), 1.6f, Palette.DarkSteel);

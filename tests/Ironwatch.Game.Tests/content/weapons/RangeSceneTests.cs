@@ -208,4 +208,58 @@ public class RangeSceneTests
         Assert.Equal(2f * PlayerTurretTemplate.Sensitivity, head.localEulerAngles.Y, 0.01f);
         Assert.Equal(-PlayerTurretTemplate.Sensitivity, Mathf.DeltaAngle(0f, pivot.localEulerAngles.X), 0.01f);
     }
+    [Theory]
+    [InlineData(PlayerTurretTemplate.MinimumPitch)]
+    [InlineData(0f)]
+    [InlineData(20f)]
+    [InlineData(32f)]
+    [InlineData(38f)]
+    [InlineData(PlayerTurretTemplate.MaximumPitch)]
+    public void The_turret_s_own_head_never_covers_the_upper_half_of_the_view(float pitch)
+    {
+        using var range = new RangeWorld();
+        range.Turret.VerticalLook.rotationY = pitch;
+        range.World.Step(1);
+        var camera = range.Turret.VerticalLook.GetComponentInChildren<Camera>()!;
+        var head = range.Turret.HorizontalLook.transform;
+        var mesh = head.GetComponent<MeshFilter>()!.sharedMesh!;
+        var toWorld = head.localToWorldMatrix;
+        var vertices = mesh.vertices.Select(v => Vector3.Transform(v, toWorld)).ToArray();
+        var normals = mesh.normals.Select(n => Vector3.TransformNormal(n, toWorld)).ToArray();
+        var triangles = mesh.triangles;
+
+        // As the gun lifts, the view behind it swings down towards the roof: no face the renderer would draw
+        // (one turned towards the view) may stand in the way of the upper half.
+        for (var column = 0; column <= 4; column++)
+        for (var row = 0; row <= 2; row++)
+        {
+            var ray = camera.ViewportPointToRay(new Vector3(column / 4f, 0.5f + row / 4f, 0f));
+            for (var k = 0; k < triangles.Length; k += 3)
+            {
+                var (a, b, c) = (vertices[triangles[k]], vertices[triangles[k + 1]], vertices[triangles[k + 2]]);
+                if (Vector3.Dot(normals[triangles[k]], ray.direction) >= 0f) continue;
+                Assert.False(Hits(ray.origin, ray.direction, a, b, c, out var t) && t < 3f,
+                    $"at {pitch}° the head covers the view at ({column / 4f}, {0.5f + row / 4f}), {t:F2} m away (a face at {head.InverseTransformPoint(a)} in the head)");
+            }
+        }
+    }
+
+    // Möller–Trumbore: the ray's distance to the triangle, when it crosses it.
+    private static bool Hits(Vector3 origin, Vector3 direction, Vector3 a, Vector3 b, Vector3 c, out float t)
+    {
+        t = 0f;
+        var e1 = b - a;
+        var e2 = c - a;
+        var p = Vector3.Cross(direction, e2);
+        var det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-9f) return false;
+        var s = origin - a;
+        var u = Vector3.Dot(s, p) / det;
+        if (u < 0f || u > 1f) return false;
+        var q = Vector3.Cross(s, e1);
+        var v = Vector3.Dot(direction, q) / det;
+        if (v < 0f || u + v > 1f) return false;
+        t = Vector3.Dot(e2, q) / det;
+        return t > 0f;
+    }
 }
