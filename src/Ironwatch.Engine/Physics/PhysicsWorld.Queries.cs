@@ -158,9 +158,9 @@ public sealed partial class PhysicsWorld
     /// False for a ray that cannot be cast: no direction (<paramref name="length"/> is its direction's length), a
     /// direction or origin not finite, or a negative or NaN distance.
     /// <para>
-    /// Queries check and normalise their vectors before any call (the sync of pending colliders included), and read
-    /// no vector argument after one: such an argument is stored in halves on entry and loaded whole, a load the
-    /// store buffer cannot forward, and that stall was a tenth of a short query's cost.
+    /// Queries check and normalise their vectors before any call (the sync of pending colliders included). A vector
+    /// argument first read after a call was stored in halves on entry and loaded whole, a load the store buffer
+    /// cannot forward: that stall was over a quarter of the cost of a ray of length 0.
     /// </para>
     /// </summary>
     private static bool CanCast(Vector3 origin, float length, float maxDistance) =>
