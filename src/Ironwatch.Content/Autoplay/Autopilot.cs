@@ -81,12 +81,12 @@ public sealed class Autopilot : Behaviour
         _pausedFor += Time.unscaledDeltaTime;
         if (_pausedFor < PatienceSeconds) return;
         _pausedFor = 0f;
-        if (Shown(gm.Subtitle_Screen))
+        if (MissionEnding.Shown(gm.Subtitle_Screen))
         {
             gm.CloseSubtitle();
             return;
         }
-        if (Shown(gm.tutorialpanel))
+        if (MissionEnding.Shown(gm.tutorialpanel))
         {
             gm.GoTutorial();
             return;
@@ -94,9 +94,9 @@ public sealed class Autopilot : Behaviour
         // The screens that stop time, topmost first: the first one up that offers a button gets it pressed, as a
         // player would. A screen with nothing to press is not the one holding the game: the perks screen's holder
         // stays up for the whole of a later mission after its panel has closed, and the medkit tutorial opens over it.
-        foreach (var screen in PauseScreens(gm))
+        foreach (var screen in (ReadOnlySpan<GameObject?>)[gm.medkit_panelTut, gm.perks_Screen, gm.loadoutscreen])
         {
-            if (!Shown(screen)) continue;
+            if (!MissionEnding.Shown(screen)) continue;
             var button = FirstUsableButton(screen!);
             if (button is null) continue;
             World.Current!.Ui.Click(button);
@@ -105,15 +105,6 @@ public sealed class Autopilot : Behaviour
         var topmost = TopmostPauseButton();
         if (topmost is not null) World.Current!.Ui.Click(topmost);
     }
-
-    private static IEnumerable<GameObject?> PauseScreens(GamePlayManager gm)
-    {
-        yield return gm.medkit_panelTut;
-        yield return gm.perks_Screen;
-        yield return gm.loadoutscreen;
-    }
-
-    private static bool Shown(GameObject? screen) => screen.Alive() && screen.activeInHierarchy;
 
     /// <summary>The last usable button among the active interface, which is the one drawn on top.</summary>
     private static Button? TopmostPauseButton()

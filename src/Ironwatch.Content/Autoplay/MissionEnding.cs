@@ -20,5 +20,6 @@ public static class MissionEnding
     /// <summary>True while the mission can still be played: no outcome declared and no failure screen up.</summary>
     public static bool InPlay(GamePlayManager mission) => mission.Outcome == MissionOutcome.Playing && !Shown(mission.levelFail_panel);
 
-    private static bool Shown(GameObject? panel) => panel.Alive() && panel.activeInHierarchy;
+    /// <summary>True when <paramref name="screen"/> is there and up.</summary>
+    public static bool Shown(GameObject? screen) => screen.Alive() && screen.activeInHierarchy;
 }

@@ -113,20 +113,19 @@ public sealed unsafe class LitShader : IDisposable
 
     private sealed class Variant
     {
-        private Shader _shader;
+        private readonly GfxProgram _program;
         private Material _material;
         private readonly int _baseColor, _emission, _texOffset, _texScale, _unlit, _sunDirection, _sunColor, _ambientSky, _ambientGround;
         private readonly int _fogColor, _fogParams, _viewPosition;
         // the per-instance colour attribute of the instanced variants, -1 in the others
         private int _instanceColor = -1;
-        private bool _loaded = true;
         private GfxEnvironment _environment;
         private Vector3 _cameraPosition;
         private bool _environmentSet;
 
-        private Variant(Shader shader)
+        private Variant(GfxProgram program)
         {
-            _shader = shader;
+            _program = program;
             _baseColor = Location("baseColor");
             _emission = Location("emission");
             _texOffset = Location("texOffset");
@@ -143,7 +142,7 @@ public sealed unsafe class LitShader : IDisposable
             // a material of our own holding only the shader; its maps come from raylib's default material and
             // are freed by hand, because UnloadMaterial would also unload the shader and textures
             _material = Raylib.LoadMaterialDefault();
-            _material.Shader = _shader;
+            _material.Shader = _program.Shader;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         }
 
@@ -151,23 +150,20 @@ public sealed unsafe class LitShader : IDisposable
 
         public static Variant Compile(string header, bool instancedModel, bool textured)
         {
-            var shader = Raylib.LoadShaderFromMemory(header + LitShaderSource.Vertex, header + LitShaderSource.Fragment);
-            if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
-            {
-                throw new InvalidOperationException($"the lit shader ({(instancedModel ? "instanced" : "single")}, {(textured ? "textured" : "untextured")} variant) failed to compile; see raylib's log above");
-            }
+            var program = GfxProgram.Compile(header + LitShaderSource.Vertex, header + LitShaderSource.Fragment,
+                $"lit shader ({(instancedModel ? "instanced" : "single")}, {(textured ? "textured" : "untextured")} variant)");
             if (instancedModel)
             {
                 // raylib 5.5 feeds the per-instance matrices to the attribute at locs[MATRIX_MODEL]
-                int attribute = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+                int attribute = Raylib.GetShaderLocationAttrib(program.Shader, "instanceTransform");
                 if (attribute < 0)
                 {
-                    Raylib.UnloadShader(shader);
+                    program.Dispose();
                     throw new InvalidOperationException("the instanced lit shader has no instanceTransform attribute");
                 }
-                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = attribute;
+                program.Locs[(int)ShaderLocationIndex.MatrixModel] = attribute;
             }
-            return new Variant(shader) { _instanceColor = instancedModel ? Raylib.GetShaderLocationAttrib(shader, "instanceColor") : -1 };
+            return new Variant(program) { _instanceColor = instancedModel ? Raylib.GetShaderLocationAttrib(program.Shader, "instanceColor") : -1 };
         }
 
         public void SetEnvironment(in GfxEnvironment e, Vector3 cameraPosition)
@@ -187,17 +183,17 @@ public sealed unsafe class LitShader : IDisposable
             Set(_ambientSky, e.AmbientSky);
             Set(_ambientGround, e.AmbientGround);
             Set(_fogColor, e.FogColor);
-            Raylib.SetShaderValue(_shader, _fogParams, e.ShaderFogParameters(), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(_program.Shader, _fogParams, e.ShaderFogParameters(), ShaderUniformDataType.Vec4);
             Set(_viewPosition, cameraPosition);
         }
 
         public void SetMaterial(in GfxMaterial m)
         {
-            Raylib.SetShaderValue(_shader, _baseColor, m.BaseColor, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(_program.Shader, _baseColor, m.BaseColor, ShaderUniformDataType.Vec4);
             Set(_emission, m.Emission);
-            Raylib.SetShaderValue(_shader, _texOffset, m.TextureOffset, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(_shader, _texScale, m.TextureScale == Vector2.Zero ? Vector2.One : m.TextureScale, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(_shader, _unlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_program.Shader, _texOffset, m.TextureOffset, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(_program.Shader, _texScale, m.TextureScale == Vector2.Zero ? Vector2.One : m.TextureScale, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(_program.Shader, _unlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
             if (_instanceColor >= 0)
             {
                 // white where a draw gives no colours per instance (raylib's own instanced draw)
@@ -212,8 +208,8 @@ public sealed unsafe class LitShader : IDisposable
         {
             // what DrawMesh does for this shader, with many runs of the buffers in place of all of them
             var native = mesh.Native;
-            var locs = _shader.Locs;
-            Rlgl.EnableShader(_shader.Id);
+            var locs = _program.Locs;
+            Rlgl.EnableShader(_program.Id);
             var view = Rlgl.GetMatrixModelview();
             var projection = Rlgl.GetMatrixProjection();
             var model = Rlgl.GetMatrixTransform() * transform;
@@ -268,14 +264,14 @@ public sealed unsafe class LitShader : IDisposable
         {
             // what DrawMeshInstanced does for this shader, reading from the frame's shared instance buffer
             var native = mesh.Native;
-            var locs = _shader.Locs;
+            var locs = _program.Locs;
             int model = locs[(int)ShaderLocationIndex.MatrixModel];
             if (model < 0 || _instanceColor < 0)
             {
                 return 0;
             }
             int offset = buffer.Append(instances);
-            Rlgl.EnableShader(_shader.Id);
+            Rlgl.EnableShader(_program.Id);
             SetMatrix(locs[(int)ShaderLocationIndex.MatrixView], Rlgl.GetMatrixModelview());
             SetMatrix(locs[(int)ShaderLocationIndex.MatrixProjection], Rlgl.GetMatrixProjection());
             BindSurface(native, locs);
@@ -324,22 +320,17 @@ public sealed unsafe class LitShader : IDisposable
 
         public void Unload()
         {
-            if (!_loaded)
+            if (_material.Maps == null)
             {
                 return;
             }
-            _loaded = false;
-            if (Raylib.IsWindowReady())
-            {
-                Raylib.UnloadShader(_shader);
-            }
+            _program.Dispose();
             Raylib.MemFree(_material.Maps);
             _material = default;
-            _shader = default;
         }
 
-        private int Location(string name) => Raylib.GetShaderLocation(_shader, name);
+        private int Location(string name) => Raylib.GetShaderLocation(_program.Shader, name);
 
-        private void Set(int location, Vector3 value) => Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Vec3);
+        private void Set(int location, Vector3 value) => Raylib.SetShaderValue(_program.Shader, location, value, ShaderUniformDataType.Vec3);
     }
 }

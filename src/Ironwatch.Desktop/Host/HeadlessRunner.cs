@@ -1,4 +1,5 @@
 using System.Reflection;
+using Ironwatch.Content.Autoplay;
 using Ironwatch.Desktop.Cli;
 using Ironwatch.Engine.Core;
 using Ironwatch.Game.Mission;
@@ -87,7 +88,7 @@ public static class HeadlessRunner
             if (field.FieldType != typeof(GameObject)) continue;
             var name = field.Name;
             if (!name.Contains("panel", StringComparison.OrdinalIgnoreCase) && !name.Contains("screen", StringComparison.OrdinalIgnoreCase)) continue;
-            if (field.GetValue(mission) is GameObject panel && panel.Alive() && panel.activeInHierarchy) shown.Add(name);
+            if (MissionEnding.Shown(field.GetValue(mission) as GameObject)) shown.Add(name);
         }
         return shown.Count == 0 ? "none" : string.Join(", ", shown);
     }
