@@ -67,4 +67,19 @@ public sealed class WindowSmokeTests(SandboxWindowRun run) : IClassFixture<Sandb
         int calls = stats.GetProperty("maxDrawCalls").GetInt32();
         Assert.True(calls is > 0 and <= 64, $"{calls} draw calls in a frame: {stats}");
     }
+
+    [Fact]
+    public void The_window_multisamples_by_default_only_where_GL_draws_on_a_GPU()
+    {
+        // the heavy-mode run leaves the choice to the game; the samples are read back from the framebuffer
+        var stats = run.StressStatistics;
+        string renderer = stats.GetProperty("renderer").GetString() ?? "";
+        bool software = renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase);
+        int samples = stats.GetProperty("samples").GetInt32();
+        Assert.True(software ? samples == 1 : samples > 1, $"{samples} samples a pixel on {renderer}");
+        Assert.Equal(samples > 1, stats.GetProperty("msaa").GetBoolean());
+
+        var forced = run.MultisampledStatistics;
+        Assert.True(forced.GetProperty("samples").GetInt32() > 1, $"IRONWATCH_MSAA=1 gave {forced}");
+    }
 }

@@ -37,6 +37,10 @@ public sealed partial class GfxWindow : IDisposable
     public bool ShouldClose => Raylib.WindowShouldClose();
 
     /// <summary>Opens the window. Raylib may log that no audio device opened; that concerns the audio backend only.</summary>
+    /// <remarks>
+    /// Raylib keeps the configuration flags of every window it opened and adds the new ones to them: once a window
+    /// had <see cref="GfxWindowOptions.Msaa"/>, every later window of the process multisamples too.
+    /// </remarks>
     /// <exception cref="InvalidOperationException">A window is already open, or none could be created (no display).</exception>
     public static GfxWindow Open(GfxWindowOptions options)
     {
@@ -108,10 +112,31 @@ public sealed partial class GfxWindow : IDisposable
         }
     }
 
+    /// <summary>Samples per pixel of the window's framebuffer (GL_SAMPLES): 1 without multisampling, 0 when it cannot be read.</summary>
+    public static int Samples
+    {
+        get
+        {
+            try
+            {
+                glGetIntegerv(GlSamples, out int samples);
+                return Math.Max(samples, 1);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return 0;
+            }
+        }
+    }
+
     private const uint GlRenderer = 0x1F01;
+    private const uint GlSamples = 0x80A9;
 
     [LibraryImport("libGL.so.1")]
     private static partial IntPtr glGetString(uint name);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial void glGetIntegerv(uint name, out int data);
 
     /// <summary>Handles the window's own keys; call once per frame after <c>EndDrawing</c> polled input. F11 toggles full screen.</summary>
     public void HandleKeys()

@@ -15,7 +15,7 @@ namespace Ironwatch.Desktop.Host;
 /// </summary>
 /// <remarks>
 /// Multisampling (4×) can only be chosen when the window opens: it is on, except where GL draws in software
-/// (Mesa's llvmpipe under Xvfb), where it would cost half of every frame and the window reopens without it;
+/// (Mesa's llvmpipe under Xvfb), where it would cost half of every frame (see <see cref="OpenWindow"/>);
 /// IRONWATCH_MSAA=1 or 0 forces it on or off. IRONWATCH_INSTANCING=on|off overrides the start-up instancing probe.
 /// On software GL the 3D pass is flushed to the rasteriser in slices as it is submitted; IRONWATCH_GL_FLUSH=off|on|N
 /// (triangles per slice) overrides that (see <see cref="GfxFlushCadence"/>).
@@ -43,21 +43,12 @@ public static class WindowRunner
             "1" or "on" or "true" => true,
             _ => null,
         };
-        bool msaa = msaaSetting ?? true;
         string? statsPath = Environment.GetEnvironmentVariable("IRONWATCH_FRAME_STATS") is { Length: > 0 } s ? s : null;
 
         GfxWindow window;
         try
         {
-            window = GfxWindow.Open(new GfxWindowOptions(options.WindowWidth, options.WindowHeight, "Ironwatch", options.Fullscreen, options.Fps, msaa));
-            if (msaa && msaaSetting is null && GfxWindow.IsSoftwareRenderer)
-            {
-                // multisampling can only be chosen with the window, and on a CPU rasteriser it costs half the frame
-                Log.Info($"GL draws in software ({GfxWindow.RendererName}): multisampling is off (IRONWATCH_MSAA=1 keeps it)");
-                window.Dispose();
-                msaa = false;
-                window = GfxWindow.Open(new GfxWindowOptions(options.WindowWidth, options.WindowHeight, "Ironwatch", options.Fullscreen, options.Fps, msaa));
-            }
+            window = OpenWindow(options, msaaSetting);
         }
         catch (InvalidOperationException e)
         {
@@ -79,7 +70,7 @@ public static class WindowRunner
                 int code = Loop(session, window, painter, audio, timer);
                 if (statsPath is not null)
                 {
-                    WriteStatistics(statsPath, timer, painter, window, msaa);
+                    WriteStatistics(statsPath, timer, painter, window);
                 }
                 return code;
             }
@@ -178,14 +169,43 @@ public static class WindowRunner
         }
     }
 
-    private static void WriteStatistics(string path, FrameTimer timer, FramePainter painter, GfxWindow window, bool msaa)
+    /// <summary>
+    /// Opens the window with multisampling where it is wanted: by default wherever GL draws on a GPU, and where it
+    /// draws in software (Mesa's llvmpipe under Xvfb) not, because there it costs half of every frame.
+    /// </summary>
+    /// <remarks>
+    /// Raylib adds each window's configuration flags to those of the windows before it and never drops one, so a
+    /// window opened with the multisampling hint passes it on to every later window. The window therefore opens
+    /// without it first, and reopens with it once the renderer is known to be a GPU.
+    /// </remarks>
+    private static GfxWindow OpenWindow(Cli.HostOptions options, bool? msaaSetting)
+    {
+        GfxWindowOptions With(bool msaa) => new(options.WindowWidth, options.WindowHeight, "Ironwatch", options.Fullscreen, options.Fps, msaa);
+        if (msaaSetting is { } forced)
+        {
+            return GfxWindow.Open(With(forced));
+        }
+        var window = GfxWindow.Open(With(false));
+        if (GfxWindow.IsSoftwareRenderer)
+        {
+            Log.Info($"GL draws in software ({GfxWindow.RendererName}): multisampling is off (IRONWATCH_MSAA=1 turns it on)");
+            return window;
+        }
+        window.Dispose();
+        return GfxWindow.Open(With(true));
+    }
+
+    private static void WriteStatistics(string path, FrameTimer timer, FramePainter painter, GfxWindow window)
     {
         var stats = timer.Statistics();
         var scene = painter.LastScene;
         var figures = new Dictionary<string, object?>
         {
             ["window"] = string.Create(CultureInfo.InvariantCulture, $"{window.Width}x{window.Height}"),
-            ["msaa"] = msaa,
+            // what the framebuffer has, not what was asked for
+            ["renderer"] = GfxWindow.RendererName,
+            ["samples"] = GfxWindow.Samples,
+            ["msaa"] = GfxWindow.Samples > 1,
             ["meshPath"] = painter.MeshPath.ToString(),
             ["frames"] = stats?.Frames ?? 0,
             ["fps"] = Math.Round(stats?.Fps ?? 0, 1),
