@@ -260,6 +260,8 @@ public sealed class MissionHud
         Label(helicopter.transform, "Text", Middle, new Vector2(20f, 0f), new Vector2(560f, 60f), "HELICOPTER INCOMING", 38,
             HudStyle.Accent, TextAnchor.MiddleCenter, HudStyle.Numbers, HudStyle.NormalOutline);
         HelicopterNotice = helicopter.gameObject;
+        // shown for as long as the siren's banner
+        HelicopterNotice.AddComponent<TimedNotice>().seconds = 4f;
         HelicopterNotice.SetActive(false);
 
         // The countdown before the between-wave break.

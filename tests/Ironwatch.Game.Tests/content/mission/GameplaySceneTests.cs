@@ -179,6 +179,36 @@ public class GameplaySceneTests
     }
 
     [Fact]
+    public void The_notice_of_an_arriving_helicopter_goes_4_s_after_each_showing_and_waits_out_a_pause()
+    {
+        using var run = new MissionRun(0, 0);
+        run.World.Step(60);
+        var notice = run.Manager.helicopter_cmng_txt!;
+        Assert.Same(run.Parts.Hud.HelicopterNotice, notice);
+        Assert.False(notice.activeSelf);
+
+        // As a helicopter shows it when it arrives.
+        notice.SetActive(true);
+        run.World.StepSeconds(3.8f);
+        Assert.True(notice.activeSelf);
+        run.World.StepSeconds(0.4f);
+        Assert.False(notice.activeSelf);
+
+        // A later helicopter shows it afresh, and game time that a pause stops does not count.
+        notice.SetActive(true);
+        run.World.StepSeconds(2f);
+        Time.timeScale = 0f;
+        run.World.StepSeconds(5f);
+        Assert.True(notice.activeSelf);
+        Time.timeScale = 1f;
+        run.World.StepSeconds(1.8f);
+        Assert.True(notice.activeSelf);
+        run.World.StepSeconds(0.4f);
+        Assert.False(notice.activeSelf);
+        Assert.Empty(run.Errors);
+    }
+
+    [Fact]
     public void On_a_later_mission_the_loadout_holds_the_game_and_its_continue_lets_it_go_on()
     {
         using var run = new MissionRun(0, 0, w => w.Prefs.SetInt("FirstTime", 1));
