@@ -118,10 +118,11 @@ public sealed class OutcomePanels
         MissionScore = Label(body, "Newscore_txt", Middle, new Vector2(0f, -70f), new Vector2(600f, 44f), "", 32, HudStyle.Muted,
             TextAnchor.MiddleCenter, HudStyle.Labels, HudStyle.ThinOutline);
         MissionScore.gameObject.SetActive(false);
-        // The kill score, weighted by the health the turret kept, is written as the panel opens.
-        Label(body, "KillScoreCaption", Middle, new Vector2(-110f, -72f), new Vector2(300f, 50f), "KILL SCORE", 34, HudStyle.Muted,
+        // The kill score, weighted by the health the turret kept, is written as the panel opens: the caption ends
+        // left of the centre and the figure starts right of it, however long either is.
+        Label(body, "KillScoreCaption", Middle, new Vector2(-160f, -72f), new Vector2(300f, 50f), "KILL SCORE", 34, HudStyle.Muted,
             TextAnchor.MiddleRight, HudStyle.Labels, HudStyle.ThinOutline);
-        KillScoreText = Label(body, "KillScoreText", Middle, new Vector2(120f, -72f), new Vector2(300f, 50f), "", 40, HudStyle.Accent,
+        KillScoreText = Label(body, "KillScoreText", Middle, new Vector2(160f, -72f), new Vector2(300f, 50f), "", 40, HudStyle.Accent,
             TextAnchor.MiddleLeft, HudStyle.Numbers, HudStyle.NormalOutline);
         KillScoreText.gameObject.AddComponent<KillScore>().KillScoreText = KillScoreText;
         var doubleReward = CaptionButton(body, "double_reward_btn", Middle, new Vector2(0f, -150f), new Vector2(520f, 96f), "DOUBLE THE AWARD", HudStyle.ButtonGood, null, HudIcon.Play);
