@@ -20,13 +20,18 @@ public static class UiKit
 
     private static HudSprites Sprites => HudSprites.Current;
 
-    /// <summary>A screen canvas scaled from 1920×1080, drawn in <paramref name="order"/>.</summary>
+    /// <summary>
+    /// A screen canvas scaled from 1920×1080, drawn in <paramref name="order"/>. The whole 1920×1080 layout fits in
+    /// a window of any shape: a window narrower than 16:9 scales by its width and a wider one by its height, so the
+    /// panels pinned to the edges never run into those in the middle (on a 4:3 screen the health bar would reach
+    /// under the wave panel).
+    /// </summary>
     public static Canvas Canvas(string name, int order)
     {
         var go = new GameObject(name);
         var canvas = go.AddComponent<Canvas>();
         canvas.sortingOrder = order;
-        go.AddComponent<CanvasScaler>();
+        go.AddComponent<CanvasScaler>().screenMatchMode = ScreenMatchMode.Shrink;
         RectTransform.Of(go);
         return canvas;
     }

@@ -1,12 +1,52 @@
 using Ironwatch.Content.Mission;
 using Ironwatch.Engine.Core;
+using Ironwatch.Engine.Rendering;
 using Ironwatch.Engine.UI;
 
 namespace Ironwatch.Game.Tests.Content.Mission;
 
-/// <summary>The mission's panels lay their labels out side by side, never one over another.</summary>
+/// <summary>The mission's HUD and panels lay their parts out side by side, never one over another.</summary>
 public class PanelLayoutTests
 {
+    // The HUD's rows of readouts along the top and of buttons along the bottom.
+    private static readonly string[][] Rows =
+    [
+        ["HealthPanel", "WavePanel", "BuildingsPanel", "PauseButton"],
+        ["MedkitButton", "RepairButton", "AirstrikeButton", "ZoomButton", "RocketButton", "AutoFireButton"],
+    ];
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 1024)]
+    [InlineData(2560, 1080)]
+    public void The_HUD_rows_keep_apart_in_a_window_of_any_shape(int width, int height)
+    {
+        using var run = new MissionRun(0, 0);
+        Screen.SetSize(run.World, width, height);
+        run.World.Step(2);
+        var hud = run.Parts.Hud.GameplayPanel.transform;
+        foreach (var row in Rows)
+        {
+            var boxes = row.Select(name => (name, rect: Below(hud, name).GetComponent<RectTransform>()!.screenRect)).ToList();
+            for (var i = 0; i < boxes.Count; i++)
+            {
+                var box = boxes[i].rect;
+                Assert.True(box.xMin >= 0f && box.xMax <= width && box.yMin >= 0f && box.yMax <= height, $"{boxes[i].name} at {box} leaves the {width}x{height} window");
+                for (var j = i + 1; j < boxes.Count; j++)
+                    Assert.False(box.Overlaps(boxes[j].rect), $"{boxes[i].name} {box} and {boxes[j].name} {boxes[j].rect} overlap in a {width}x{height} window");
+            }
+        }
+    }
+
+    private static Transform Below(Transform root, string name)
+    {
+        foreach (var t in root.GetComponentsInChildren<Transform>(true))
+            if (t.name == name) return t;
+        throw new InvalidOperationException($"no '{name}' in the HUD");
+    }
+
     public static TheoryData<string> Panels => new(
         "Outcome.Briefing", "Outcome.LevelUp", "Outcome.LevelComplete", "Outcome.Failed", "Outcome.Revive", "Outcome.GunForCoins",
         "Outcome.TrialGunOffer", "Outcome.WelcomeBonus", "Outcome.RewardedGun",
