@@ -38,7 +38,7 @@ public sealed class AutoplayRunTests
     // Nobody closes the briefing of a first mission, so game time never starts.
     [InlineData("--map 0 --level 1", "game time has stood still", "Subtitle_Screen")]
     // A level the map does not have: nothing spawns, nothing can be won or lost.
-    [InlineData("--map 0 --level 9 --autoplay", "has no level to play", "--until end")]
+    [InlineData("--map 0 --level 9 --autoplay", "has no level to play (map 0 has no level 9; its levels are 1 to 2)", "--until end")]
     public void A_run_that_cannot_reach_an_outcome_stops_with_1_and_says_why(string mission, string reason, string named)
     {
         using var dir = new TempDirectory();

@@ -82,4 +82,14 @@ public sealed class WindowSmokeTests(SandboxWindowRun run) : IClassFixture<Sandb
         var forced = run.MultisampledStatistics;
         Assert.True(forced.GetProperty("samples").GetInt32() > 1, $"IRONWATCH_MSAA=1 gave {forced}");
     }
+
+    [Fact]
+    public void A_window_run_of_a_level_the_map_lacks_closes_with_1_and_names_the_levels_there_are()
+    {
+        using var dir = new TempDirectory();
+        var run = GameProcess.Run(["--map", "1", "--level", "3", "--mute", "--profile", dir.File("profile")], window: true);
+        Assert.True(run.Code == 1, run.ToString());
+        var line = Assert.Single(run.ErrorLines, l => l.Contains("has no level to play"));
+        Assert.Contains("map 1 has no level 3; its levels are 1 to 2", line);
+    }
 }

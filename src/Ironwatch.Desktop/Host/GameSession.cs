@@ -83,6 +83,19 @@ public sealed class GameSession : IDisposable
         ads.mode = Options.Ads == "instant" ? AdsMode.Instant : AdsMode.None;
     }
 
+    /// <summary>
+    /// Why the mission chosen on the command line has no level to play, once its set-up has run (the map has no such
+    /// level, or its data was refused and the log says why); null while no mission runs or when its level plays.
+    /// </summary>
+    public string? MissingLevel()
+    {
+        if (Options.Map is not { } map || Options.Level is not { } level || Mission is not { } mission || mission.levelhandler.Alive()) return null;
+        var list = map < mission.modes.Length && mission.modes[map].Alive() ? mission.modes[map].transform : null;
+        var count = list?.childCount ?? 0;
+        if (level <= count) return $"level {level} of map {map} was refused for its data";
+        return count == 0 ? $"map {map} has no levels" : $"map {map} has no level {level}; its levels are 1 to {count}";
+    }
+
     /// <summary>Writes the profile keys that the menu writes when the player picks a map and a level.</summary>
     private void ChooseMission(int map, int levelIndex)
     {

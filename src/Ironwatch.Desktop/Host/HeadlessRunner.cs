@@ -38,7 +38,8 @@ public static class HeadlessRunner
                 // Without a level nothing spawns and nothing can be won or lost: say so now rather than after an hour.
                 if (!mission.levelhandler.Alive())
                 {
-                    Log.Error($"The mission has no level to play, so --until {Describe(until)} cannot happen; the run stops");
+                    var why = session.MissingLevel() is { } detail ? $" ({detail})" : "";
+                    Log.Error($"The mission has no level to play{why}, so --until {Describe(until)} cannot happen; the run stops");
                     return 1;
                 }
             }

@@ -104,6 +104,7 @@ public static class WindowRunner
         var input = new InputFeeder();
         int? shotFrame = session.Options.ScreenshotPath is null ? null : session.Options.ScreenshotFrame ?? 120;
         var failures = new HashSet<string>();
+        var levelChecked = false;
         var freeze = FrameFreeze.FromSetting(Environment.GetEnvironmentVariable(FrameFreeze.Variable), line => Log.Warning(line));
         while (!window.ShouldClose)
         {
@@ -128,6 +129,16 @@ public static class WindowRunner
             }
             timer.AddPart(0, timer.Now - tickStart);
             timer.AddPartBytes(0, GC.GetAllocatedBytesForCurrentThread() - tickBytes);
+            if (!levelChecked && session.Mission is not null)
+            {
+                levelChecked = true;
+                // a mission without a level never starts: the player would face an empty battlefield
+                if (session.MissingLevel() is { } why)
+                {
+                    Log.Error($"The mission has no level to play ({why}); the window closes");
+                    return 1;
+                }
+            }
             audio?.Pump();
 
             Raylib.BeginDrawing();
