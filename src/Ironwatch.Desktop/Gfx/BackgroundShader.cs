@@ -42,12 +42,5 @@ internal sealed unsafe class BackgroundShader : IDisposable
     /// <summary>Makes the program current for raylib's batch, drawing what was queued under the previous one first.</summary>
     public void Use() => _program.Use();
 
-    /// <summary>Draws what was queued under this program and makes raylib's default program current again.</summary>
-    public static void Release()
-    {
-        GfxDraws.Flush();
-        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
-    }
-
     public void Dispose() => _program.Dispose();
 }

@@ -41,16 +41,15 @@ public struct GfxBackground
 
     /// <summary>
     /// Draws it into the current 3D pass (see <see cref="GfxRenderer.BeginScene"/>) over a target <paramref name="height"/>
-    /// pixels tall, with <paramref name="shader"/> when given, else with raylib's default program.
+    /// pixels tall with <paramref name="shader"/>, then makes raylib's default program current again.
     /// </summary>
-    internal readonly void Draw(int height, BackgroundShader? shader = null)
+    internal readonly void Draw(int height, BackgroundShader shader)
     {
         if (_count == 0)
         {
             return;
         }
-        GfxDraws.Flush();
-        shader?.Use();
+        shader.Use();
         // straight into clip space: identity matrices, depth 1 (the far plane), which passes only where nothing was drawn
         // (set and restored directly: rlgl's matrix stack pushes the model-view into a separate vertex transform)
         var view = Rlgl.GetMatrixModelview();
@@ -82,14 +81,7 @@ public struct GfxBackground
             Band(last.Row, h, last.Color, last.Color, h);
         }
         Rlgl.End();
-        if (shader is null)
-        {
-            GfxDraws.Flush();
-        }
-        else
-        {
-            BackgroundShader.Release();
-        }
+        GfxProgram.UseDefault();
         Rlgl.EnableDepthMask();
         Rlgl.SetMatrixModelView(view);
         Rlgl.SetMatrixProjection(projection);

@@ -231,8 +231,7 @@ public sealed unsafe class GfxCanvas : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        GfxDraws.Flush();
-        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        GfxProgram.UseDefault();
         Rlgl.EnableBackfaceCulling();
         LastDrawCalls = GfxDraws.Count - before;
         return LastDrawCalls;

@@ -93,8 +93,7 @@ public sealed unsafe class GfxFonts : IDisposable
     {
         if (_begun)
         {
-            GfxDraws.Flush();
-            Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+            GfxProgram.UseDefault();
             _begun = false;
         }
     }

@@ -36,6 +36,13 @@ internal sealed unsafe class GfxProgram : IDisposable
         Rlgl.SetShader(_shader.Id, _shader.Locs);
     }
 
+    /// <summary>Makes raylib's default program current again, drawing what was queued under ours first.</summary>
+    public static void UseDefault()
+    {
+        GfxDraws.Flush();
+        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+    }
+
     public void Dispose()
     {
         if (!_loaded)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Frustum = Ironwatch.Engine.Rendering.Frustum;
 
 namespace Ironwatch.Desktop.Gfx;
 
@@ -162,14 +163,14 @@ public sealed class ParticleBatch : IDisposable
         _runs.Clear();
         // a weather system fills the air all round the camera, and what is behind or above the view would still cost
         // the software rasteriser its corners and triangle set-up before being clipped away
-        var volume = ViewVolume.Of(view);
+        var volume = Frustum.FromViewProjection(view.View * view.Projection);
         int kept = 0;
         for (int i = 0; i < Count; i++)
         {
             ref readonly var p = ref _items[i];
             // half the quad's diagonal holds it whatever its spin
             float reach = p.Axis == Vector3.Zero ? p.Size * 0.7072f : 0.5f * MathF.Sqrt(p.Axis.LengthSquared() + p.Size * p.Size);
-            if (!volume.MayShow(p.Position, reach))
+            if (!volume.Intersects(p.Position, reach))
             {
                 continue;
             }

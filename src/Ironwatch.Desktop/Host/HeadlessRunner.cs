@@ -32,14 +32,13 @@ public static class HeadlessRunner
         while (!session.Finished())
         {
             world.Tick(1f / 60f);
-            if (!levelChecked && until is { IsMissionOutcome: true } && session.Mission is { } mission)
+            if (!levelChecked && until is { IsMissionOutcome: true } && session.Mission is not null)
             {
                 levelChecked = true;
                 // Without a level nothing spawns and nothing can be won or lost: say so now rather than after an hour.
-                if (!mission.levelhandler.Alive())
+                if (session.MissingLevel() is { } why)
                 {
-                    var why = session.MissingLevel() is { } detail ? $" ({detail})" : "";
-                    Log.Error($"The mission has no level to play{why}, so --until {Describe(until)} cannot happen; the run stops");
+                    Log.Error($"The mission has no level to play ({why}), so --until {Describe(until)} cannot happen; the run stops");
                     return 1;
                 }
             }

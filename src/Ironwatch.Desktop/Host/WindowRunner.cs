@@ -104,7 +104,8 @@ public static class WindowRunner
         var input = new InputFeeder();
         int? shotFrame = session.Options.ScreenshotPath is null ? null : session.Options.ScreenshotFrame ?? 120;
         var failures = new HashSet<string>();
-        var levelChecked = false;
+        // only a mission chosen on the command line is checked for its level
+        var levelChecked = session.Options.Map is null;
         var freeze = FrameFreeze.FromSetting(Environment.GetEnvironmentVariable(FrameFreeze.Variable), line => Log.Warning(line));
         while (!window.ShouldClose)
         {

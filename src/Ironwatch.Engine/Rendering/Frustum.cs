@@ -38,6 +38,11 @@ public readonly struct Frustum
     public bool Intersects(Bounds box) =>
         Reaches(Left, box) && Reaches(Right, box) && Reaches(Bottom, box) && Reaches(Top, box) && Reaches(Near, box) && Reaches(Far, box);
 
+    /// <summary>False only when the sphere lies wholly outside one plane.</summary>
+    public bool Intersects(Vector3 center, float radius) =>
+        Side(Left, center) >= -radius && Side(Right, center) >= -radius && Side(Bottom, center) >= -radius &&
+        Side(Top, center) >= -radius && Side(Near, center) >= -radius && Side(Far, center) >= -radius;
+
     private static float Side(in Plane plane, Vector3 point) => Vector3.Dot(plane.Normal, point) + plane.D;
 
     private static bool Reaches(in Plane plane, Bounds box)
