@@ -65,7 +65,7 @@ public class TrooperAI : Behaviour, IStoppedOnDeath
         if (!GetComponent<ObjectPool>().Alive()) gameObject.AddComponent<ObjectPool>();
         if (enemy is EnemyType.MG_Enemy or EnemyType.RPG_Enemy)
         {
-            var container = ContainerFromSpawnPoint();
+            var container = WavesSpawner.CurrentSpawnPointChild();
             if (container.Alive()) _waypoints = container;
         }
     }
@@ -277,17 +277,4 @@ public class TrooperAI : Behaviour, IStoppedOnDeath
     private bool IsMachineGunner => enemy is EnemyType.MG_Enemy or EnemyType.APC_MG_Jeep or EnemyType.APC_MG_Heli;
 
     private bool IsParachutist => enemy is EnemyType.APC_MG_Heli or EnemyType.APC_RPG_Heli;
-
-    private static GameObject? ContainerFromSpawnPoint()
-    {
-        var mission = GamePlayManager.instance;
-        var level = mission.Alive() ? mission.levelhandler : null;
-        var spawner = level.Alive() ? level.waves_spawner : null;
-        if (!mission.Alive() || !level.Alive() || !spawner.Alive()) return null;
-        var wave = mission.current_wave;
-        if (wave < 0 || wave >= level.wavesposition.Length || level.wavesposition[wave] is not { } points) return null;
-        if (spawner.j < 0 || spawner.j >= points.enemies_pos.Length) return null;
-        var spawnPoint = points.enemies_pos[spawner.j];
-        return spawnPoint.Alive() && spawnPoint.transform.childCount > 0 ? spawnPoint.transform.GetChild(0).gameObject : null;
-    }
 }

@@ -45,6 +45,23 @@ public class WavesSpawner : Behaviour
     /// </summary>
     public bool WaveSpawned(int index) => index != nextwave || j >= WaveSize(index);
 
+    /// <summary>
+    /// The first child of the spawn point the running mission's spawner is creating at (its route or waypoint
+    /// container), or null. Valid while a unit is being created: the spawn index still names that unit's point.
+    /// </summary>
+    public static GameObject? CurrentSpawnPointChild()
+    {
+        var mission = GamePlayManager.instance;
+        var level = mission.Alive() ? mission.levelhandler : null;
+        var spawner = level.Alive() ? level.waves_spawner : null;
+        if (!mission.Alive() || !level.Alive() || !spawner.Alive()) return null;
+        var wave = mission.current_wave;
+        if (wave < 0 || wave >= level.wavesposition.Length || level.wavesposition[wave] is not { } points) return null;
+        if (spawner.j < 0 || spawner.j >= points.enemies_pos.Length) return null;
+        var spawnPoint = points.enemies_pos[spawner.j];
+        return spawnPoint.Alive() && spawnPoint.transform.childCount > 0 ? spawnPoint.transform.GetChild(0).gameObject : null;
+    }
+
     // A between-wave run is under way (its routines stop with the spawner, and so does the flag).
     private bool _advancing;
 

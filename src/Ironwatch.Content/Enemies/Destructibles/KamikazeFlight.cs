@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironwatch.Engine.Core;
 using Ironwatch.Engine.Physics;
 using Ironwatch.Game.Destruction;
+using Ironwatch.Game.Enemies;
 using Ironwatch.Game.Mission;
 
 namespace Ironwatch.Content.Enemies.Destructibles;
@@ -40,7 +41,7 @@ public class KamikazeFlight : Behaviour
 
     protected override void Awake()
     {
-        if (!route.Alive()) route = RouteFromSpawnPoint();
+        if (!route.Alive()) route = WavesSpawner.CurrentSpawnPointChild();
         // Spawn points stand on the ground; the fuse must not meet it before the drone is up.
         transform.position += new Vector3(0f, cruiseHeight, 0f);
     }
@@ -119,19 +120,5 @@ public class KamikazeFlight : Behaviour
         if (!t.CompareTag("building")) return true;
         var box = t.GetComponent<BoxCollider>();
         return t.GetComponent<DestructionBuilding>().Alive() && box.Alive() && box.enabled;
-    }
-
-    // At creation the spawner's spawn index still names this unit's spawn point.
-    private static GameObject? RouteFromSpawnPoint()
-    {
-        var mission = GamePlayManager.instance;
-        var level = mission.Alive() ? mission.levelhandler : null;
-        var spawner = level.Alive() ? level.waves_spawner : null;
-        if (!mission.Alive() || !level.Alive() || !spawner.Alive()) return null;
-        var wave = mission.current_wave;
-        if (wave < 0 || wave >= level.wavesposition.Length || level.wavesposition[wave] is not { } points) return null;
-        if (spawner.j < 0 || spawner.j >= points.enemies_pos.Length) return null;
-        var spawnPoint = points.enemies_pos[spawner.j];
-        return spawnPoint.Alive() && spawnPoint.transform.childCount > 0 ? spawnPoint.transform.GetChild(0).gameObject : null;
     }
 }
