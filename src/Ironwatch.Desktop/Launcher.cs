@@ -23,6 +23,18 @@ public static class Launcher
             return CommandLine.BadArguments;
         }
 
+        if (GameSession.ProfileFolderProblem(options.ProfileDirectory) is { } unusable)
+        {
+            if (options.ProfileChosen)
+            {
+                error.WriteLine($"ironwatch: --profile cannot use '{options.ProfileDirectory}': {unusable}");
+                return CommandLine.BadArguments;
+            }
+            // the default folder is the machine's, not the player's choice: play on, but say that nothing is kept
+            error.WriteLine($"ironwatch: the profile folder '{options.ProfileDirectory}' cannot be used ({unusable}); this run saves nothing");
+            options = options with { MemoryProfile = true };
+        }
+
         using var session = new GameSession(options, drawing: !options.Headless);
         var code = options.Headless ? HeadlessRunner.Run(session) : WindowRunner.Run(session);
         if (options.ReportPath is { } report)

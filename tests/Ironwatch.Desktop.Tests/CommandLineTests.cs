@@ -41,6 +41,44 @@ public sealed class CommandLineTests
         Assert.True(File.Exists(Path.Combine(dir.Path, "profile", "ironwatch.log")), "no log file in the profile");
     }
 
+    [Fact]
+    public void A_profile_folder_that_cannot_be_made_is_a_bad_argument_and_the_file_in_its_way_is_untouched()
+    {
+        using var dir = new TempDirectory();
+        var inTheWay = dir.File("not-a-folder");
+        File.WriteAllText(inTheWay, "keep me");
+        foreach (var profile in new[] { inTheWay, Path.Combine(inTheWay, "below") })
+        {
+            var run = GameProcess.Run(["--headless", "--scene", "Sandbox", "--until", "frames:5", "--profile", profile]);
+            Assert.True(run.Code == 2, $"--profile {profile}: {run}");
+            var line = Assert.Single(run.ErrorLines);
+            Assert.StartsWith("ironwatch: --profile cannot use", line);
+            Assert.Contains(profile, line);
+        }
+        Assert.Equal("keep me", File.ReadAllText(inTheWay));
+    }
+
+    [Fact]
+    public void An_unusable_default_profile_folder_is_reported_once_and_the_run_goes_on_saving_nothing()
+    {
+        using var dir = new TempDirectory();
+        // the default folder goes below XDG_DATA_HOME, here a file, so it cannot be made
+        var dataHome = dir.File("data-home");
+        File.WriteAllText(dataHome, "");
+        string report = dir.File("r.json");
+        var run = GameProcess.Run(["--headless", "--map", "0", "--level", "1", "--until", "frames:120", "--report", report],
+            environment: new Dictionary<string, string> { ["XDG_DATA_HOME"] = dataHome });
+        Assert.True(run.Code == 0, run.ToString());
+        var line = Assert.Single(run.ErrorLines);
+        Assert.Contains("this run saves nothing", line);
+        Assert.Contains(Path.Combine(dataHome, "ironwatch"), line);
+        // the mission ran and its profile keys stayed in memory
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(120, json.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal(0, json.RootElement.GetProperty("profile").GetProperty("Mode").GetInt32());
+        Assert.Equal(["data-home", "r.json"], Directory.EnumerateFileSystemEntries(dir.Path).Select(Path.GetFileName).Order());
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

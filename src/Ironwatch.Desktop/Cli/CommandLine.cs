@@ -66,6 +66,7 @@ public static class CommandLine
         var options = new HostOptions
         {
             ProfileDirectory = result.GetValue(Profile) is { Length: > 0 } profile ? Path.GetFullPath(profile) : DataPaths.DefaultProfileDirectory(),
+            ProfileChosen = result.GetValue(Profile) is { Length: > 0 },
             Headless = result.GetValue(Headless),
             Scene = result.GetValue(Scene),
             Map = result.GetValue(Map),

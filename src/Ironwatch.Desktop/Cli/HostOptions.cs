@@ -4,6 +4,10 @@ namespace Ironwatch.Desktop.Cli;
 public sealed record HostOptions
 {
     public required string ProfileDirectory { get; init; }
+    /// <summary>True when <see cref="ProfileDirectory"/> came from <c>--profile</c> rather than the default.</summary>
+    public bool ProfileChosen { get; init; }
+    /// <summary>The run keeps its profile in memory and writes no file (the profile folder could not be made).</summary>
+    public bool MemoryProfile { get; init; }
     public bool Headless { get; init; }
     public string? Scene { get; init; }
     public int? Map { get; init; }

@@ -13,32 +13,57 @@ namespace Ironwatch.Desktop.Host;
 public sealed class GameSession : IDisposable
 {
     private readonly StreamWriter? _logFile;
+    private readonly AnalyticsFile? _analyticsFile;
 
     public GameSession(HostOptions options, bool drawing)
     {
         Options = options;
-        DataPaths.EnsureDirectory(options.ProfileDirectory);
         var startupProblems = new List<string>();
-        var prefs = PreferenceStore.OpenFile(options.ProfileDirectory, startupProblems.Add);
+        var prefs = options.MemoryProfile ? PreferenceStore.InMemory() : PreferenceStore.OpenFile(options.ProfileDirectory, startupProblems.Add);
         World = new World(new WorldOptions { Seed = options.Seed, Prefs = prefs, GuiPass = drawing });
 
-        try
+        if (!options.MemoryProfile)
         {
-            _logFile = new StreamWriter(Path.Combine(options.ProfileDirectory, "ironwatch.log"), append: false) { AutoFlush = true };
-        }
-        catch (IOException e)
-        {
-            Console.Error.WriteLine($"ironwatch: cannot write the log file: {e.Message}");
+            try
+            {
+                _logFile = new StreamWriter(Path.Combine(options.ProfileDirectory, "ironwatch.log"), append: false) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"ironwatch: cannot write the log file: {e.Message}");
+            }
         }
         World.Log.LineWritten += WriteLine;
         foreach (var problem in startupProblems) Log.Warning(problem);
         if (prefs.LastLoadProblem is { } loadProblem && !startupProblems.Contains(loadProblem)) Log.Warning(loadProblem);
+
+        var analytics = new AnalyticsLog();
+        World.SetService(analytics);
+        if (!options.MemoryProfile && AnalyticsFile.Open(options.ProfileDirectory, line => Log.Warning(line)) is { } file)
+        {
+            _analyticsFile = file;
+            analytics.Recorded += file.Write;
+        }
 
         SceneCatalog.Register(World);
         StartScene = options.Scene ?? (options.Map.HasValue ? MissionScene : SceneCatalog.Splash);
     }
 
     public const string MissionScene = "Gameplay";
+
+    /// <summary>Makes the profile folder where it is missing; why it cannot be used, or null when it can.</summary>
+    public static string? ProfileFolderProblem(string directory)
+    {
+        try
+        {
+            DataPaths.EnsureDirectory(directory);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
 
     /// <summary>The mission manager of the running mission, if one runs.</summary>
     public GamePlayManager? Mission
@@ -144,6 +169,7 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         World.Dispose();
+        _analyticsFile?.Dispose();
         _logFile?.Dispose();
     }
 }
