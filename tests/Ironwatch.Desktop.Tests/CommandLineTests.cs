@@ -79,6 +79,18 @@ public sealed class CommandLineTests
         Assert.Equal(["data-home", "r.json"], Directory.EnumerateFileSystemEntries(dir.Path).Select(Path.GetFileName).Order());
     }
 
+    [Fact]
+    public void The_report_lists_an_error_logged_before_thousands_of_other_lines()
+    {
+        using var world = Ironwatch.Engine.Core.World.CreateHeadless();
+        world.Log.Write(Ironwatch.Engine.Core.LogLevel.Error, "Enemy stat file x.json is not valid");
+        for (var i = 0; i < 5000; i++) world.Log.Write(Ironwatch.Engine.Core.LogLevel.Info, "is Shooting");
+
+        var report = Ironwatch.Desktop.Host.RunReport.Build(world);
+        Assert.Equal(["Enemy stat file x.json is not valid"], report["errors"]!.AsArray().Select(e => e!.GetValue<string>()));
+        Assert.Equal(1, report["errorCount"]!.GetValue<int>());
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -16,8 +16,7 @@ public static class RunReport
         var profile = new JsonObject();
         foreach (var (key, value) in world.Prefs.Entries) profile[key] = ToJson(value);
         var errors = new JsonArray();
-        foreach (var line in world.Log.Lines)
-            if (line.Level == LogLevel.Error) errors.Add(line.Text);
+        foreach (var line in world.Log.ErrorLines) errors.Add(line.Text);
 
         world.MakeCurrent();
         var mission = GamePlayManager.instance;
@@ -38,6 +37,8 @@ public static class RunReport
             ["profile"] = profile,
             ["analytics"] = Analytics(),
             ["errors"] = errors,
+            // past LogBuffer.MaxErrorLines the list stops and only the count goes on
+            ["errorCount"] = world.Log.ErrorCount,
         };
         return report;
     }

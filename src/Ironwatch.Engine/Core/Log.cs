@@ -28,13 +28,28 @@ public sealed class LogBuffer
     public int ErrorCount { get; private set; }
     public int WarningCount { get; private set; }
 
+    /// <summary>Most error lines <see cref="ErrorLines"/> keeps; later ones are only counted.</summary>
+    public const int MaxErrorLines = 1000;
+
+    private readonly List<LogLine> _errors = new();
+
+    /// <summary>
+    /// The run's error lines from the first on (up to <see cref="MaxErrorLines"/>), kept apart from the ring so that
+    /// a chatty run cannot push them out before a report reads them.
+    /// </summary>
+    public IReadOnlyList<LogLine> ErrorLines => _errors;
+
     public void Write(LogLevel level, string text)
     {
         var line = new LogLine(level, text, _frame());
         _ring[_next] = line;
         _next = (_next + 1) % _ring.Length;
         if (_count < _ring.Length) _count++;
-        if (level == LogLevel.Error) ErrorCount++;
+        if (level == LogLevel.Error)
+        {
+            ErrorCount++;
+            if (_errors.Count < MaxErrorLines) _errors.Add(line);
+        }
         else if (level == LogLevel.Warning) WarningCount++;
         LineWritten?.Invoke(line);
     }
