@@ -14,12 +14,20 @@ public sealed class GameSession : IDisposable
 {
     private readonly StreamWriter? _logFile;
     private readonly AnalyticsFile? _analyticsFile;
+    // what the player is told about their saved progress, until the board exists to show it
+    private readonly List<string> _notices = new();
+    private NoticeBoard? _board;
+    private bool _started;
 
     public GameSession(HostOptions options, bool drawing)
     {
         Options = options;
+        // the store reports from its first load on, before the world and its log exist; later reports (a save that
+        // fails, or works again) go straight to the log and the screen
         var startupProblems = new List<string>();
-        var prefs = options.MemoryProfile ? PreferenceStore.InMemory() : PreferenceStore.OpenFile(options.ProfileDirectory, startupProblems.Add);
+        var prefs = options.MemoryProfile
+            ? PreferenceStore.InMemory()
+            : PreferenceStore.OpenFile(options.ProfileDirectory, line => { if (_started) ProfileProblem(line); else startupProblems.Add(line); });
         World = new World(new WorldOptions { Seed = options.Seed, Prefs = prefs, GuiPass = drawing });
 
         if (!options.MemoryProfile)
@@ -34,8 +42,10 @@ public sealed class GameSession : IDisposable
             }
         }
         World.Log.LineWritten += WriteLine;
-        foreach (var problem in startupProblems) Log.Warning(problem);
-        if (prefs.LastLoadProblem is { } loadProblem && !startupProblems.Contains(loadProblem)) Log.Warning(loadProblem);
+        if (prefs.LastLoadProblem is { } loadProblem && !startupProblems.Contains(loadProblem)) startupProblems.Insert(0, loadProblem);
+        if (options.MemoryProfile) _notices.Add($"The profile folder {options.ProfileDirectory} cannot be used: nothing is saved this run.");
+        foreach (var problem in startupProblems) ProfileProblem(problem);
+        _started = true;
 
         var analytics = new AnalyticsLog();
         World.SetService(analytics);
@@ -92,6 +102,9 @@ public sealed class GameSession : IDisposable
         World.MakeCurrent();
         CreateAdProvider();
         if (Options.Autoplay) Autopilot.Attach();
+        _board = NoticeBoard.Create();
+        foreach (var notice in _notices) _board.Post(notice);
+        _notices.Clear();
         World.LoadSceneNow(StartScene);
         return true;
     }
@@ -157,6 +170,22 @@ public sealed class GameSession : IDisposable
             UntilKind.Fail => Mission is { } lost && MissionEnding.Lost(lost),
             _ => Mission is { } mission && MissionEnding.Ended(mission),
         };
+    }
+
+    /// <summary>Messages for the player about their saved progress: on the board once it exists, else held for it.</summary>
+    public IReadOnlyList<string> PendingNotices => _notices;
+
+    /// <summary>The board that shows them, once <see cref="Start"/> has built it.</summary>
+    public NoticeBoard? Notices => _board;
+
+    // a line of the preference store: logged, and told to the player under the board's heading, without the store's prefix
+    private void ProfileProblem(string line)
+    {
+        World.Log.Write(LogLevel.Warning, line);
+        const string prefix = "Preferences: ";
+        var text = line.StartsWith(prefix, StringComparison.Ordinal) ? line[prefix.Length..] : line;
+        if (_board.Alive()) _board.Post(text);
+        else _notices.Add(text);
     }
 
     private void WriteLine(LogLine line)
