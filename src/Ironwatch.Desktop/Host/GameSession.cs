@@ -49,7 +49,7 @@ public sealed class GameSession : IDisposable
 
         var analytics = new AnalyticsLog();
         World.SetService(analytics);
-        if (!options.MemoryProfile && AnalyticsFile.Open(options.ProfileDirectory, line => Log.Warning(line)) is { } file)
+        if (!options.MemoryProfile && AnalyticsFile.Open(options.ProfileDirectory, line => World.Log.Write(LogLevel.Warning, line)) is { } file)
         {
             _analyticsFile = file;
             analytics.Recorded += file.Write;
