@@ -60,7 +60,7 @@ public sealed unsafe class GfxFonts : IDisposable
             throw new ArgumentException("at least one positive atlas size is needed", nameof(atlasSizes));
         }
         var codepoints = Codepoints();
-        var faces = new GfxFontFace[Files.Length];
+        var loaded = new Font[Files.Length][];
         foreach (var (style, file) in Files)
         {
             string path = Path.Combine(directory, file);
@@ -69,7 +69,26 @@ public sealed unsafe class GfxFonts : IDisposable
             {
                 GfxLog.Warning(File.Exists(path) ? $"font '{path}' could not be read; using the built-in font" : $"font '{path}' not found; using the built-in font");
             }
-            faces[(int)style] = atlases is null ? new GfxFontFace([Raylib.GetFontDefault()], isBuiltIn: true) : new GfxFontFace(atlases, isBuiltIn: false);
+            loaded[(int)style] = atlases ?? [];
+        }
+
+        // every atlas of every face in one batch, so their distances are worked out side by side
+        var all = loaded.SelectMany(atlases => atlases).ToArray();
+        var converted = GlyphDistanceAtlas.ConvertAll(all);
+        var faces = new GfxFontFace[Files.Length];
+        int next = 0;
+        foreach (var (style, file) in Files)
+        {
+            var atlases = loaded[(int)style];
+            for (int i = 0; i < atlases.Length; i++, next++)
+            {
+                atlases[i] = all[next];
+                if (!converted[next])
+                {
+                    GfxLog.Warning($"font '{Path.Combine(directory, file)}' at {sizes[i]} px: the atlas could not be read back, so its text has no outline");
+                }
+            }
+            faces[(int)style] = atlases.Length == 0 ? new GfxFontFace([Raylib.GetFontDefault()], isBuiltIn: true) : new GfxFontFace(atlases, isBuiltIn: false);
         }
         return new GfxFonts(faces, TextShader.Load());
     }
@@ -287,10 +306,6 @@ public sealed unsafe class GfxFonts : IDisposable
                 return null;
             }
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            if (!GlyphDistanceAtlas.Convert(ref font))
-            {
-                GfxLog.Warning($"font '{path}' at {size} px: the atlas could not be read back, so its text has no outline");
-            }
             fonts.Add(font);
         }
         return fonts.ToArray();
