@@ -6,7 +6,7 @@ namespace Ironwatch.Desktop.Gfx;
 
 /// <summary>
 /// A command-line entry that exercises the drawing layer in a real window, for the desktop tests and for
-/// measuring: <c>info</c>, <c>render OUTDIR</c>, <c>showcase FILE.png</c>, <c>bench</c>. Options:
+/// measuring: <c>info</c>, <c>render OUTDIR</c>, <c>showcase FILE.png</c>, <c>bench</c>, <c>fullscreen</c>. Options:
 /// <c>--fonts DIR --path auto|instanced|peritem --frames N --window WxH --fps N --out FILE --verbose</c>.
 /// </summary>
 public static class GfxProbe
@@ -22,7 +22,7 @@ public static class GfxProbe
         catch (ArgumentException e)
         {
             Console.Error.WriteLine("gfxprobe: " + e.Message);
-            Console.Error.WriteLine("usage: gfxprobe info|render OUTDIR|showcase FILE.png|bench [--fonts DIR] [--path auto|instanced|peritem] [--frames N] [--window WxH] [--fps N] [--out FILE] [--verbose] [--msaa on|off] [--parts meshes,particles,lines,text]");
+            Console.Error.WriteLine("usage: gfxprobe info|render OUTDIR|showcase FILE.png|bench|fullscreen [--fonts DIR] [--path auto|instanced|peritem] [--frames N] [--window WxH] [--fps N] [--out FILE] [--verbose] [--msaa on|off] [--parts meshes,particles,lines,text]");
             return 2;
         }
 
@@ -36,6 +36,7 @@ public static class GfxProbe
                 "render" => ProbeScenes.RenderAll(renderer, options),
                 "showcase" => ProbeScenes.Showcase(renderer, options),
                 "bench" => ProbeBench.Run(renderer, options),
+                "fullscreen" => Fullscreen(window),
                 _ => 2,
             };
         }
@@ -59,6 +60,38 @@ public static class GfxProbe
         {
             File.WriteAllText(options.Out, json);
         }
+        return 0;
+    }
+
+    /// <summary>
+    /// F11's switch, twice, with frames drawn in between as the game draws them: prints the drawable size in the
+    /// window, in full screen and back, with the monitor's size.
+    /// </summary>
+    private static int Fullscreen(GfxWindow window)
+    {
+        string Size() => $"{window.Width}x{window.Height}";
+        void Frames()
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.DarkGray);
+                Raylib.EndDrawing();
+            }
+        }
+        Frames();
+        var sizes = new Dictionary<string, object?> { ["window"] = Size() };
+        window.ToggleFullscreen();
+        Frames();
+        sizes["full"] = Size();
+        sizes["fullFlag"] = window.IsFullscreen;
+        int monitor = Raylib.GetCurrentMonitor();
+        sizes["monitor"] = $"{Raylib.GetMonitorWidth(monitor)}x{Raylib.GetMonitorHeight(monitor)}";
+        window.ToggleFullscreen();
+        Frames();
+        sizes["back"] = Size();
+        sizes["backFlag"] = window.IsFullscreen;
+        Console.WriteLine(JsonSerializer.Serialize(sizes));
         return 0;
     }
 

@@ -24,7 +24,7 @@ internal sealed record ProbeOptions(
             throw new ArgumentException("no command");
         }
         string command = args[0];
-        if (command is not ("info" or "render" or "showcase" or "bench"))
+        if (command is not ("info" or "render" or "showcase" or "bench" or "fullscreen"))
         {
             throw new ArgumentException($"unknown command '{command}'");
         }
