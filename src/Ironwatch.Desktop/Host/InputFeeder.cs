@@ -40,11 +40,11 @@ internal sealed class InputFeeder
         (EngineGamepadButton.RightStick, RaylibGamepadButton.RightThumb),
     ];
 
-    private static readonly (PointerButton Button, MouseButton Raylib)[] MouseButtons =
+    private static readonly (PointerButton Button, MouseButton Raylib, int XButton)[] MouseButtons =
     [
-        (PointerButton.Left, MouseButton.Left),
-        (PointerButton.Right, MouseButton.Right),
-        (PointerButton.Middle, MouseButton.Middle),
+        (PointerButton.Left, MouseButton.Left, 1),
+        (PointerButton.Right, MouseButton.Right, 3),
+        (PointerButton.Middle, MouseButton.Middle, 2),
     ];
 
     private readonly bool[] _padHeld = new bool[PadButtons.Length];
@@ -54,6 +54,10 @@ internal sealed class InputFeeder
     private Vector2 _mouse = new(float.NaN);
     private bool _focused = true;
     private bool _padPresent;
+    private readonly RawButtons? _raw;
+
+    /// <param name="raw">The X server's own count of button presses, to find the taps raylib's poll missed; null without one.</param>
+    public InputFeeder(RawButtons? raw = null) => _raw = raw;
 
     /// <summary>Feeds one frame's worth of device state to <paramref name="world"/>'s input layer.</summary>
     public void Feed(World world, int height)
@@ -92,14 +96,25 @@ internal sealed class InputFeeder
             input.PointerMove(MousePointer, position);
             _mouse = position;
         }
-        foreach (var (button, raylib) in MouseButtons)
+        _raw?.Poll();
+        bool onWindow = Raylib.IsCursorOnScreen();
+        foreach (var (button, raylib, xButton) in MouseButtons)
         {
-            if (Raylib.IsMouseButtonPressed(raylib))
+            bool pressed = Raylib.IsMouseButtonPressed(raylib);
+            bool released = Raylib.IsMouseButtonReleased(raylib);
+            if (pressed)
             {
                 input.PointerDown(MousePointer, position, button);
             }
-            if (Raylib.IsMouseButtonReleased(raylib))
+            if (released)
             {
+                input.PointerUp(MousePointer, position, button);
+            }
+            int taps = onWindow && _raw is not null ? MissedTaps(_raw.Releases(xButton), pressed, released, Raylib.IsMouseButtonDown(raylib)) : 0;
+            for (int i = 0; i < taps; i++)
+            {
+                // the input layer shows a press and release of one frame over two frames, so the tap still clicks
+                input.PointerDown(MousePointer, position, button);
                 input.PointerUp(MousePointer, position, button);
             }
         }
@@ -109,6 +124,15 @@ internal sealed class InputFeeder
             world.Ui.Scroll(wheel);
         }
     }
+
+    /// <summary>
+    /// Taps of one button that raylib's poll did not see: presses the X server completed (<paramref name="rawReleases"/>
+    /// since the last frame) while raylib saw the button neither go down nor come up, nor held it. A press and a release
+    /// between two of raylib's polls leave its state as it was, so such a tap shows in the raw count alone. A release
+    /// raylib also saw, or one of a button it still holds (its release is on the way), is no missed tap.
+    /// </summary>
+    internal static int MissedTaps(int rawReleases, bool sawPressed, bool sawReleased, bool held) =>
+        sawPressed || sawReleased || held ? 0 : Math.Max(0, rawReleases);
 
     // raylib reports the mouse as touch point 0 on the desktop, so only further points are real fingers
     private void FeedTouches(InputState input, int height)

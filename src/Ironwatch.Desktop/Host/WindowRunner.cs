@@ -102,7 +102,12 @@ public static class WindowRunner
         {
             return 1;
         }
-        var input = new InputFeeder();
+        using var raw = RawButtons.Open(out var noRaw);
+        if (raw is null)
+        {
+            Log.Info($"Taps shorter than a frame may be missed: {noRaw}");
+        }
+        var input = new InputFeeder(raw);
         int? shotFrame = session.Options.ScreenshotPath is null ? null : session.Options.ScreenshotFrame ?? 120;
         var failures = new HashSet<string>();
         // only a mission chosen on the command line is checked for its level
