@@ -108,7 +108,7 @@ internal sealed unsafe partial class RawButtons : IDisposable
         {
             XNextEvent(_display, buffer);
             var cookie = (EventCookie*)buffer;
-            if (cookie->Type != GenericEvent || cookie->Extension != _opcode || XGetEventData(_display, cookie) == 0)
+            if (cookie->Header.Type != GenericEvent || cookie->Header.Extension != _opcode || XGetEventData(_display, cookie) == 0)
             {
                 continue;
             }
@@ -116,11 +116,11 @@ internal sealed unsafe partial class RawButtons : IDisposable
             int button = raw->Detail;
             if (button is >= 1 and <= Buttons)
             {
-                if (cookie->EventType == RawButtonPress)
+                if (cookie->Header.EventType == RawButtonPress)
                 {
                     _presses[button]++;
                 }
-                else if (cookie->EventType == RawButtonRelease)
+                else if (cookie->Header.EventType == RawButtonRelease)
                 {
                     _releases[button]++;
                 }
@@ -147,9 +147,9 @@ internal sealed unsafe partial class RawButtons : IDisposable
         public byte* Mask;
     }
 
-    // XGenericEventCookie
+    // the fields every X Input event, and the generic event's cookie, start with
     [StructLayout(LayoutKind.Sequential)]
-    private struct EventCookie
+    private struct EventHeader
     {
         public int Type;
         public nuint Serial;
@@ -157,6 +157,13 @@ internal sealed unsafe partial class RawButtons : IDisposable
         public IntPtr Display;
         public int Extension;
         public int EventType;
+    }
+
+    // XGenericEventCookie
+    [StructLayout(LayoutKind.Sequential)]
+    private struct EventCookie
+    {
+        public EventHeader Header;
         public uint Cookie;
         public void* Data;
     }
@@ -165,12 +172,7 @@ internal sealed unsafe partial class RawButtons : IDisposable
     [StructLayout(LayoutKind.Sequential)]
     private struct RawEvent
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public IntPtr Display;
-        public int Extension;
-        public int EventType;
+        public EventHeader Header;
         public nuint Time;
         public int DeviceId;
         public int SourceId;
