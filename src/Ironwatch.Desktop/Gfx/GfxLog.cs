@@ -10,4 +10,11 @@ public static class GfxLog
     public static Action<string> Sink { get; set; } = line => Console.Error.WriteLine(line);
 
     internal static void Warning(string message) => Sink("gfx: " + message);
+
+    /// <summary>Says that the environment setting <paramref name="variable"/> cannot take <paramref name="value"/>, and gives back <paramref name="fallback"/>.</summary>
+    internal static T Unreadable<T>(string variable, string value, string expected, T fallback)
+    {
+        Warning($"{variable}={value} is not {expected}; it is ignored");
+        return fallback;
+    }
 }

@@ -56,7 +56,7 @@ internal sealed class FramePainter : IDisposable
             "on" => GfxInstancing.On,
             "off" => GfxInstancing.Off,
             null or "" => GfxInstancing.Auto,
-            var other => Unreadable("IRONWATCH_INSTANCING", other, "on or off", GfxInstancing.Auto),
+            var other => GfxLog.Unreadable("IRONWATCH_INSTANCING", other, "on or off", GfxInstancing.Auto),
         };
         var renderer = GfxRenderer.Create(instancing);
         // IRONWATCH_GL_FLUSH=off|on|TRIANGLES: how the 3D pass is handed to GL in slices (see GfxFlushCadence)
@@ -74,13 +74,6 @@ internal sealed class FramePainter : IDisposable
             renderer.Dispose();
             throw;
         }
-    }
-
-    /// <summary>Says once that a setting of the environment is not one it can take, and goes on with <paramref name="fallback"/>.</summary>
-    internal static T Unreadable<T>(string variable, string value, string expected, T fallback)
-    {
-        GfxLog.Warning($"{variable}={value} is not {expected}; it is ignored");
-        return fallback;
     }
 
     /// <summary>Draws <paramref name="world"/> as it stands after its tick into the current frame.</summary>

@@ -17,7 +17,6 @@ public sealed class GameSession : IDisposable
     // what the player is told about their saved progress, until the board exists to show it
     private readonly List<string> _notices = new();
     private NoticeBoard? _board;
-    private bool _started;
 
     public GameSession(HostOptions options, bool drawing)
     {
@@ -27,7 +26,7 @@ public sealed class GameSession : IDisposable
         var startupProblems = new List<string>();
         var prefs = options.MemoryProfile
             ? PreferenceStore.InMemory()
-            : PreferenceStore.OpenFile(options.ProfileDirectory, line => { if (_started) ProfileProblem(line); else startupProblems.Add(line); });
+            : PreferenceStore.OpenFile(options.ProfileDirectory, line => { if (World is null) startupProblems.Add(line); else ProfileProblem(line); });
         World = new World(new WorldOptions { Seed = options.Seed, Prefs = prefs, GuiPass = drawing });
 
         if (!options.MemoryProfile)
@@ -42,10 +41,8 @@ public sealed class GameSession : IDisposable
             }
         }
         World.Log.LineWritten += WriteLine;
-        if (prefs.LastLoadProblem is { } loadProblem && !startupProblems.Contains(loadProblem)) startupProblems.Insert(0, loadProblem);
         if (options.MemoryProfile) _notices.Add($"The profile folder {options.ProfileDirectory} cannot be used: nothing is saved this run.");
         foreach (var problem in startupProblems) ProfileProblem(problem);
-        _started = true;
 
         var analytics = new AnalyticsLog();
         World.SetService(analytics);
@@ -172,10 +169,7 @@ public sealed class GameSession : IDisposable
         };
     }
 
-    /// <summary>Messages for the player about their saved progress: on the board once it exists, else held for it.</summary>
-    public IReadOnlyList<string> PendingNotices => _notices;
-
-    /// <summary>The board that shows them, once <see cref="Start"/> has built it.</summary>
+    /// <summary>The board that tells the player about their saved progress, once <see cref="Start"/> has built it.</summary>
     public NoticeBoard? Notices => _board;
 
     // a line of the preference store: logged, and told to the player under the board's heading, without the store's prefix

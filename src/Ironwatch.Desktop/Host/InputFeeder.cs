@@ -132,7 +132,7 @@ internal sealed class InputFeeder
     /// raylib also saw, or one of a button it still holds (its release is on the way), is no missed tap.
     /// </summary>
     internal static int MissedTaps(int rawReleases, bool sawPressed, bool sawReleased, bool held) =>
-        sawPressed || sawReleased || held ? 0 : Math.Max(0, rawReleases);
+        sawPressed || sawReleased || held ? 0 : rawReleases;
 
     // raylib reports the mouse as touch point 0 on the desktop, so only further points are real fingers
     private void FeedTouches(InputState input, int height)

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Ironwatch.Desktop.Host;
 
 /// <summary>
-/// Mouse button presses and releases as the X server saw them, from the X Input extension's raw events on a
+/// Mouse button releases as the X server saw them, from the X Input extension's raw events on a
 /// connection of our own. Raylib keeps only each button's state at each poll, so a tap whose press and release both
 /// come between two polls (a touchpad's tap-to-click, a quick click) never shows in it; these counts let the input
 /// feeder find such taps. Where there is no X display or no X Input 2, <see cref="Open"/> returns null and the game
@@ -13,7 +13,6 @@ internal sealed unsafe partial class RawButtons : IDisposable
 {
     // X Input 2 events and their mask bits
     private const int GenericEvent = 35;
-    private const int RawButtonPress = 15;
     private const int RawButtonRelease = 16;
     private const int AllMasterDevices = 1;
     private const int MaskBytes = 4;
@@ -23,7 +22,6 @@ internal sealed unsafe partial class RawButtons : IDisposable
 
     private readonly IntPtr _display;
     private readonly int _opcode;
-    private readonly int[] _presses = new int[Buttons + 1];
     private readonly int[] _releases = new int[Buttons + 1];
     private bool _disposed;
 
@@ -68,7 +66,7 @@ internal sealed unsafe partial class RawButtons : IDisposable
             }
             byte* bits = stackalloc byte[MaskBytes];
             new Span<byte>(bits, MaskBytes).Clear();
-            bits[RawButtonPress >> 3] |= 1 << (RawButtonPress & 7);
+            // a release completes a press, so releases alone count the clicks
             bits[RawButtonRelease >> 3] |= 1 << (RawButtonRelease & 7);
             var mask = new EventMask { DeviceId = AllMasterDevices, MaskLength = MaskBytes, Mask = bits };
             // raw events are only ever delivered to the root window, whoever listens
@@ -87,16 +85,12 @@ internal sealed unsafe partial class RawButtons : IDisposable
         }
     }
 
-    /// <summary>Presses of X button <paramref name="button"/> counted by the last <see cref="Poll"/>.</summary>
-    public int Presses(int button) => button is >= 1 and <= Buttons ? _presses[button] : 0;
-
     /// <summary>Releases of X button <paramref name="button"/> counted by the last <see cref="Poll"/>.</summary>
     public int Releases(int button) => button is >= 1 and <= Buttons ? _releases[button] : 0;
 
-    /// <summary>Takes every event that came since the last poll and counts its presses and releases.</summary>
+    /// <summary>Takes every event that came since the last poll and counts its releases.</summary>
     public void Poll()
     {
-        Array.Clear(_presses);
         Array.Clear(_releases);
         if (_disposed)
         {
@@ -114,16 +108,9 @@ internal sealed unsafe partial class RawButtons : IDisposable
             }
             var raw = (RawEvent*)cookie->Data;
             int button = raw->Detail;
-            if (button is >= 1 and <= Buttons)
+            if (button is >= 1 and <= Buttons && cookie->Header.EventType == RawButtonRelease)
             {
-                if (cookie->Header.EventType == RawButtonPress)
-                {
-                    _presses[button]++;
-                }
-                else if (cookie->Header.EventType == RawButtonRelease)
-                {
-                    _releases[button]++;
-                }
+                _releases[button]++;
             }
             XFreeEventData(_display, cookie);
         }

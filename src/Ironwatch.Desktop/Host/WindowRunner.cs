@@ -42,7 +42,7 @@ public static class WindowRunner
             "0" or "off" or "false" => false,
             "1" or "on" or "true" => true,
             null or "" => null,
-            var other => FramePainter.Unreadable<bool?>("IRONWATCH_MSAA", other, "1 or 0", null),
+            var other => GfxLog.Unreadable<bool?>("IRONWATCH_MSAA", other, "1 or 0", null),
         };
         string? statsPath = Environment.GetEnvironmentVariable("IRONWATCH_FRAME_STATS") is { Length: > 0 } s ? s : null;
 
