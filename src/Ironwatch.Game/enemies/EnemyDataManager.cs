@@ -10,8 +10,8 @@ namespace Ironwatch.Game.Enemies;
 /// its projectile's damage and its launchers; tuning tools write them back with <see cref="WriteFile()"/>.
 /// The file is <c>Resources/_EnemyDataJSON/&lt;EnemyName&gt;.json</c> in the game's data directory
 /// (<see cref="DataPaths.ApplicationDataDirectory"/>). A missing file leaves the template's values; a name that
-/// would leave that folder, or a file that cannot be read or holds impossible values, is reported in one log line
-/// and changes nothing.
+/// would leave that folder, or a file that cannot be read or holds impossible values, changes nothing and is reported
+/// in one log line: once per world, not once per spawned copy, until the problem changes or the file reads well.
 /// </summary>
 public class EnemyDataManager : Behaviour
 {
@@ -47,7 +47,7 @@ public class EnemyDataManager : Behaviour
         saveFile = readJSON(name);
         if (saveFile.Length == 0)
         {
-            Log.Error($"Enemy stat name \"{name}\" on '{gameObject.name}' is refused: it must be a plain file name inside {FolderName}; the template keeps its values");
+            Report("name " + name, $"Enemy stat name \"{name}\" is refused: it must be a plain file name inside {FolderName}; enemies that use it keep their template values");
             return;
         }
         if (!File.Exists(saveFile)) return;
@@ -59,22 +59,23 @@ public class EnemyDataManager : Behaviour
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Enemy stat file {saveFile} could not be read ({ex.Message}); '{gameObject.name}' keeps its template values");
+            Report(saveFile, $"Enemy stat file {saveFile} could not be read ({ex.Message}); enemies that use it keep their template values");
             return;
         }
 
         if (!JsonRecords.TryFromJson<EnemyData>(text, out var data, out var error) || data is null)
         {
-            Log.Error($"Enemy stat file {saveFile} is not valid: {error}; '{gameObject.name}' keeps its template values");
+            Report(saveFile, $"Enemy stat file {saveFile} is not valid: {error}; enemies that use it keep their template values");
             return;
         }
         var problem = Problem(data);
         if (problem is not null)
         {
-            Log.Error($"Enemy stat file {saveFile} is not valid: {problem}; '{gameObject.name}' keeps its template values");
+            Report(saveFile, $"Enemy stat file {saveFile} is not valid: {problem}; enemies that use it keep their template values");
             return;
         }
 
+        Reports(World.Current)?.Remove(saveFile);
         enemydata = data;
         if (damagemanager.Alive()) damagemanager.HP = data.hp;
         if (bulletdamage.Alive()) bulletdamage.Damage = data.dmg;
@@ -84,6 +85,40 @@ public class EnemyDataManager : Behaviour
             launcher.FireRate = data.fire_rate;
             launcher.MaxAimRange = data.range;
         }
+    }
+
+    /// <summary>
+    /// Logs <paramref name="message"/> unless it is the one last logged for <paramref name="key"/> in this world: every
+    /// copy of an enemy reads its file when it spawns, and a mission spawns dozens, so a broken file would otherwise
+    /// repeat its error once per enemy.
+    /// </summary>
+    private static void Report(string key, string message)
+    {
+        var reported = Reports(World.Current);
+        if (reported is not null)
+        {
+            if (reported.TryGetValue(key, out var last) && last == message) return;
+            reported[key] = message;
+        }
+        Log.Error(message);
+    }
+
+    private static Dictionary<string, string>? Reports(World? world)
+    {
+        if (world is null) return null;
+        var reports = world.GetService<StatFileReports>();
+        if (reports is null)
+        {
+            reports = new StatFileReports();
+            world.SetService(reports);
+        }
+        return reports.LastMessage;
+    }
+
+    /// <summary>The last error logged for each stat file (or refused name) in a world.</summary>
+    private sealed class StatFileReports
+    {
+        public Dictionary<string, string> LastMessage { get; } = new(StringComparer.Ordinal);
     }
 
     /// <summary>

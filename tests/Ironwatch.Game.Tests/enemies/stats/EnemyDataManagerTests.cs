@@ -106,11 +106,36 @@ public sealed class EnemyDataManagerTests : IDisposable
         Assert.Null(thrown);
         StatWorld.AssertTemplateValues(enemy);
         Assert.Same(previous, enemy.enemydata);
-        // once when enabled, once from the direct call; no engine fault report in between
-        var errors = _w.Lines(LogLevel.Error);
-        Assert.Equal(2, errors.Length);
-        Assert.All(errors, e => Assert.Contains(_w.PathOf("Probe"), e.Text));
-        Assert.Equal(2, _w.World.Log.Lines.Count);
+        // when enabled; the direct call meets the same problem and stays quiet; no engine fault report in between
+        var error = Assert.Single(_w.World.Log.Lines);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(_w.PathOf("Probe"), error.Text);
+    }
+
+    [Fact]
+    public void A_bad_file_is_reported_once_for_all_its_copies_and_again_when_its_problem_changes()
+    {
+        _w.WriteStats("Probe", """{"hp":-5}""");
+        for (var i = 0; i < 5; i++) StatWorld.AssertTemplateValues(_w.Spawn("Probe"));
+        Assert.Contains("hp -5", Assert.Single(_w.Lines(LogLevel.Error)).Text);
+
+        _w.WriteStats("Probe", "not json at all");
+        _w.Spawn("Probe");
+        _w.Spawn("Probe");
+        Assert.Equal(2, _w.Lines(LogLevel.Error).Length);
+
+        // a good read forgets the problem: the same breakage later is news again
+        _w.WriteStats("Probe", """{"armor":1,"range":5,"hp":1,"dmg":1,"fire_rate":9}""");
+        Assert.Equal(1f, _w.Spawn("Probe").damagemanager!.HP);
+        _w.WriteStats("Probe", "not json at all");
+        _w.Spawn("Probe");
+        Assert.Equal(3, _w.Lines(LogLevel.Error).Length);
+
+        // another world starts with nothing reported
+        using var other = new StatWorld();
+        other.WriteStats("Probe", "not json at all");
+        other.Spawn("Probe");
+        Assert.Single(other.Lines(LogLevel.Error));
     }
 
     [Theory]
