@@ -13,6 +13,7 @@ public sealed class CommandLineTests
     [InlineData("--frobnicate", "--frobnicate")]
     [InlineData("--headless --scene Sandbox", "--until")]
     [InlineData("--at-frame 5", "--screenshot")]
+    [InlineData("--ads loud", "--ads")]
     public void Bad_arguments_exit_with_2_and_one_line_naming_the_problem(string commandLine, string named)
     {
         using var profile = new TempDirectory();
@@ -23,6 +24,22 @@ public sealed class CommandLineTests
         Assert.StartsWith("ironwatch: ", line);
         Assert.Contains(named, line);
         Assert.False(File.Exists(Path.Combine(profile.Path, "prefs.json")), "a refused run touched the profile");
+    }
+
+    [Fact]
+    public void A_report_path_that_cannot_name_a_file_is_refused_before_the_run()
+    {
+        using var dir = new TempDirectory();
+        var folder = dir.File("reports");
+        Directory.CreateDirectory(folder);
+        foreach (var report in new[] { "", folder })
+        {
+            var run = GameProcess.Run(["--headless", "--scene", "Sandbox", "--until", "frames:5", "--report", report, "--profile", dir.File("profile")]);
+            Assert.True(run.Code == 2, $"--report '{report}': {run}");
+            var line = Assert.Single(run.ErrorLines);
+            Assert.StartsWith("ironwatch: --report", line);
+        }
+        Assert.Equal(["reports"], Directory.EnumerateFileSystemEntries(dir.Path).Select(Path.GetFileName));
     }
 
     [Fact]

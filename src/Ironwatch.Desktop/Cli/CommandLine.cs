@@ -18,18 +18,13 @@ public static class CommandLine
     private static readonly Option<string> Until = new("--until") { Description = "End the run: complete, fail, end, seconds:N or frames:N", HelpName = "WHEN" };
     private static readonly Option<string> Report = new("--report") { Description = "On exit, write a JSON report of the run to FILE", HelpName = "FILE" };
     private static readonly Option<int> Seed = new("--seed") { Description = "Seed of the random source", DefaultValueFactory = _ => 1 };
-    private static readonly Option<string> Ads = new("--ads") { Description = "Sponsored breaks: house, instant or none", DefaultValueFactory = _ => "house" };
+    private static readonly Option<string> Ads = new("--ads") { Description = "Sponsored breaks: house, instant or none", HelpName = "house|instant|none", DefaultValueFactory = _ => "house" };
     private static readonly Option<string> Screenshot = new("--screenshot") { Description = "Save a PNG of the window at --at-frame, then exit", HelpName = "FILE" };
     private static readonly Option<int?> AtFrame = new("--at-frame") { Description = "The frame of --screenshot (default 120)", HelpName = "N" };
     private static readonly Option<int> Fps = new("--fps") { Description = "Target frame rate of the window", DefaultValueFactory = _ => 60 };
     private static readonly Option<string> Window = new("--window") { Description = "Window size", HelpName = "WxH", DefaultValueFactory = _ => "1280x720" };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
     private static readonly Option<bool> Mute = new("--mute") { Description = "No sound" };
-
-    static CommandLine()
-    {
-        Ads.AcceptOnlyFromAmong("house", "instant", "none");
-    }
 
     public static RootCommand BuildRoot()
     {
@@ -93,6 +88,10 @@ public static class CommandLine
         if (o.Map is { } map && map is not (0 or 1)) return $"--map takes 0 (desert) or 1 (snow), not {map}";
         if (o.Level is { } level && level < 1) return $"--level takes a level number from 1, not {level}";
         if (o.Level.HasValue != o.Map.HasValue) return "--map and --level go together";
+        // checked here, not by the parser's list of choices, whose message runs over several lines
+        if (o.Ads is not ("house" or "instant" or "none")) return $"--ads takes house, instant or none, not '{o.Ads}'";
+        if (o.ReportPath is { } report && string.IsNullOrWhiteSpace(report)) return "--report takes a file name, not an empty one";
+        if (o.ReportPath is { } folder && Directory.Exists(folder)) return $"--report takes a file name, not the folder '{folder}'";
         if (o.Fps is < 1 or > 1000) return $"--fps takes 1 to 1000, not {o.Fps}";
         if (o.ScreenshotFrame is < 1) return $"--at-frame takes a frame number from 1, not {o.ScreenshotFrame}";
         if (o.ScreenshotFrame.HasValue && o.ScreenshotPath is null) return "--at-frame goes with --screenshot";

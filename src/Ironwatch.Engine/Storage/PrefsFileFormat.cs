@@ -105,6 +105,13 @@ internal static class PrefsFileFormat
                 error = ex.Message;
                 return false;
             }
+            catch (InvalidOperationException)
+            {
+                // the parser accepts an escaped lone surrogate ("\ud800") but cannot turn it into a string; we never
+                // write one (such text goes to "utf16"/"key16"), so it comes from a hand edit
+                error = "a name or text holds an escaped lone surrogate, which is not valid text";
+                return false;
+            }
         }
     }
 

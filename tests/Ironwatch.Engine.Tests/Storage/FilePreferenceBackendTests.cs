@@ -192,6 +192,9 @@ public sealed class FilePreferenceBackendTests : IDisposable
         { "float as text", "{\"version\": 1, \"entries\": {\"Sound\": {\"float\": \"loud\"}}}" },
         { "string as number", "{\"version\": 1, \"entries\": {\"Name\": {\"string\": 5}}}" },
         { "unknown tag", "{\"version\": 1, \"entries\": {\"Score\": {\"Int\": 1}}}" },
+        { "escaped lone surrogate in a key", "{\"version\": 1, \"entries\": {\"a\\ud800\": {\"int\": 1}}}" },
+        { "escaped lone surrogate in a string", "{\"version\": 1, \"entries\": {\"Name\": {\"string\": \"a\\ud800\"}}}" },
+        { "escaped lone surrogate in a tag", "{\"version\": 1, \"entries\": {\"Name\": {\"\\ud800\": 1}}}" },
     };
 
     [Theory]
