@@ -69,6 +69,12 @@ public static class LevelValidator
             }
         }
 
+        // The builder makes a spline of every entry of both lists, used by a spawn or not.
+        var firstUsed = data.waves[0]?.spawns?.Count ?? 0;
+        var laterUsed = data.waves.Skip(1).Max(w => w?.spawns?.Count) ?? 0;
+        CheckPathList(data.PlanePathContainer, "PlanePathContainer", firstUsed, Report);
+        CheckPathList(data.PlanePathContainerWave2, "PlanePathContainerWave2", laterUsed, Report);
+
         var streaks = data.kill_streaks;
         if (streaks is not null)
         {
@@ -118,6 +124,32 @@ public static class LevelValidator
             }
         }
         return problems;
+    }
+
+    // Entries below usedCount were checked with their spawns; only what those checks cannot see is reported here.
+    private static void CheckPathList(List<PathData>? paths, string name, int usedCount, Action<int, int, string> report)
+    {
+        if (paths is null)
+        {
+            if (usedCount == 0) report(-1, -1, "the level has no " + name + " list");
+            return;
+        }
+        for (var k = 0; k < paths.Count; k++)
+        {
+            var points = paths[k]?.points;
+            if (paths[k] is null)
+            {
+                if (k >= usedCount) report(-1, -1, name + " has an empty entry at index " + k);
+            }
+            else if (points is null)
+            {
+                if (k >= usedCount) report(-1, -1, name + " path " + k + " has no points");
+            }
+            else if (points.Any(p => p is null || !Finite(p)))
+            {
+                report(-1, -1, name + " path " + k + " has a missing or not finite point");
+            }
+        }
     }
 
     private static void CheckTemplate(GameObject template, int map, int wave, int index, Action<int, int, string> report)

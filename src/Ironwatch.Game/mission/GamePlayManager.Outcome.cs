@@ -169,7 +169,9 @@ public partial class GamePlayManager
         RemoveDamagePerk();
         if (selectedmode == 0)
         {
-            if (unlocked_level <= 9)
+            // Ten levels end at index 9; a shorter list ends earlier, and moving on past its end would start a
+            // mission without a level and leave the profile pointing at it.
+            if (unlocked_level <= Math.Min(9, LastLevelIndex(0)))
             {
                 GameConstant.SetUnlockLevelPref(GameConstant.GetUnlockLevelPref() + 1);
                 Prefs.SetInt(GameConstant.levelselected, Prefs.GetInt(GameConstant.levelselected) + 1);
@@ -182,7 +184,7 @@ public partial class GamePlayManager
         else if (selectedmode == 1)
         {
             var snow = Prefs.GetInt("SnowunlockedLvl");
-            if (snow <= 9)
+            if (snow <= 9 && snow < LastLevelIndex(1))
             {
                 Prefs.SetInt("SnowunlockedLvl", snow + 1);
                 SetShown(loading_panel, true);

@@ -156,6 +156,47 @@ public class MissionOutcomeTests
     }
 
     [Fact]
+    public void NextAfterTheLastDesertLevelOfAShortListReplaysItInsteadOfLeavingTheList()
+    {
+        using var world = World.CreateHeadless(seed: 1);
+        var scene = Desert(world, 1, unlocked: 1, new MissionSetup { DesertLevels = 2, Delay = 1000f });
+        var gm = scene.Manager;
+        gm.LevelCompleted();
+        world.StepSeconds(5f);
+        Assert.Equal(2, Prefs.GetInt("UnlokLevelPref0"));
+
+        gm.NextBtn();
+        Assert.Equal(2, Prefs.GetInt("UnlokLevelPref0"));
+        Assert.Equal(1, Prefs.GetInt("LevelSelected"));
+        Assert.True(gm.loading_panel!.activeSelf);
+
+        gm.ContinueLoadingPanel();
+        world.Step();
+        var next = GamePlayManager.instance!;
+        Assert.NotSame(gm, next);
+        Assert.Same(scene.Level(0, 1), next.levelhandler);
+        Assert.DoesNotContain(world.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(0, 1, "Gameplay")]
+    [InlineData(1, 1, "Splash")]
+    public void NextOnTheSnowMapNeverMovesPastItsLastLevel(int snowLevel, int after, string sceneAfter)
+    {
+        using var world = World.CreateHeadless(seed: 1);
+        Prefs.SetInt("pehlidffa", 1);
+        Prefs.SetInt("Mode", 1);
+        Prefs.SetInt("SnowunlockedLvl", snowLevel);
+        var gm = MissionScene.Load(world, new MissionSetup { SnowLevels = 2, Delay = 1000f }).Manager;
+
+        gm.NextBtn();
+        world.Step();
+
+        Assert.Equal(after, Prefs.GetInt("SnowunlockedLvl"));
+        Assert.Equal(sceneAfter, SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
     public void OutcomeIsDecidedOnceSoTheAwardIsNotPaidTwice()
     {
         using var world = World.CreateHeadless(seed: 1);

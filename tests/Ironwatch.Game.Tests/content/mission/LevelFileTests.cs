@@ -148,6 +148,38 @@ public class LevelFileTests : IDisposable
     }
 
     [Theory]
+    [InlineData("spare path empty", "PlanePathContainerWave2 has an empty entry at index 5")]
+    [InlineData("spare path without points", "PlanePathContainerWave2 path 5 has no points")]
+    [InlineData("path point missing", "PlanePathContainer path 0 has a missing or not finite point")]
+    [InlineData("spare container missing", "waypoint container 1 is missing")]
+    [InlineData("trooper waypoint missing", "a waypoint of container 2 is missing or not finite")]
+    public void An_empty_entry_anywhere_refuses_the_level_instead_of_breaking_the_scene(string fault, string message)
+    {
+        var file = JsonRecords.FromJson<MapLevelsFile>(LevelFiles.ReadShipped(0)!);
+        var level = file.levels[1];
+        // Every wave of this level has five spawns, so path index 5 is read by no spawn; spawn 0 is a jeep carrier,
+        // whose container 1 nobody reads and whose container 2 its first trooper walks.
+        switch (fault)
+        {
+            case "spare path empty": level.PlanePathContainerWave2.Add(null!); break;
+            case "spare path without points": level.PlanePathContainerWave2.Add(new PathData { points = null! }); break;
+            case "path point missing": level.PlanePathContainer[0].points.Add(null!); break;
+            case "spare container missing": level.waves[0].spawns[0].waypoints[1] = null!; break;
+            case "trooper waypoint missing": level.waves[0].spawns[0].waypoints[2].Add(null!); break;
+            default: throw new ArgumentOutOfRangeException(nameof(fault), fault, null);
+        }
+
+        var levels = LevelFiles.Parse(0, JsonRecords.ToJson(file), "broken.levels.json", _templates.Find);
+
+        Assert.False(levels.Levels[1].IsPlayable);
+        Assert.Contains(levels.Levels[1].Problems, p => p.Level == 1 && p.Message.Contains(message));
+        Assert.True(levels.Levels[0].IsPlayable);
+        // The scene builds the refused level as an empty definition in its place.
+        var container = LevelBuilder.BuildContainer("Levels Desert", levels, _templates);
+        Assert.Equal(levels.Levels.Count, container.transform.childCount);
+    }
+
+    [Theory]
     [InlineData(null, "is missing")]
     [InlineData("{ \"map\": 0, \"levels\": [ { \"level\": ", "cannot be read")]
     [InlineData("{ \"map\": 1, \"levels\": [] }", "holds the levels of map 1, not of map 0")]
