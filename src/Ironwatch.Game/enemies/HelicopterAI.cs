@@ -82,12 +82,18 @@ public class HelicopterAI : Behaviour
         target = GameObject.FindWithTag("Player");
     }
 
-    protected override void Update() => Patroling();
+    // Frames go on while the game is paused, and a move covers the fixed step length whatever the frame's: the
+    // helicopter would fly on behind a pause screen.
+    protected override void Update()
+    {
+        if (Time.timeScale > 0f) Patroling();
+    }
 
-    // The delayed steps come due after the frame's Update and routines, where a waited routine would resume.
+    // The delayed steps come due after the frame's Update and routines, where a waited routine would resume. Their
+    // wait is real time; steps due during a pause are made once the game goes on.
     protected override void LateUpdate()
     {
-        if (_pendingSteps.Count == 0) return;
+        if (_pendingSteps.Count == 0 || Time.timeScale <= 0f) return;
         var now = Time.unscaledTime;
         var write = 0;
         for (var read = 0; read < _pendingSteps.Count; read++)

@@ -91,10 +91,12 @@ public class TrooperAI : Behaviour, IStoppedOnDeath
         if (parachute.Alive()) parachute.SetActive(false);
     }
 
-    // Every frame schedules one delayed patrol run, so the patrol runs every frame, late by the delay.
+    // Every frame schedules one delayed patrol run, so the patrol runs every frame, late by the delay. Frames go on
+    // while the game is paused but the runs wait: scheduled then, they would all come due together afterwards and
+    // count the whole pause off the trooper's stop.
     protected override void Update()
     {
-        if (!grounded) return;
+        if (!grounded || Time.timeScale <= 0f) return;
         if (enemy is EnemyType.MG_Enemy or EnemyType.RPG_Enemy or EnemyType.APC_MG_Jeep or EnemyType.APC_RPG_Jeep)
             Invoke(nameof(Patroling), PatrolDelay);
         else if (IsParachutist)

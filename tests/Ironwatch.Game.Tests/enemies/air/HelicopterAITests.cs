@@ -187,6 +187,36 @@ public class HelicopterAITests
         Assert.True(moved, "a dead helicopter stopped flying");
     }
 
+    [Theory]
+    [InlineData(false)] // still flying straight to its first waypoint
+    [InlineData(true)] // flying a leg by delayed steps after its first hover
+    public void APausedGameHoldsTheHelicopterWhereItIs(bool afterFirstHover)
+    {
+        using var world = World.CreateHeadless(seed: 1);
+        var route = AirRig.Route(Start + new Vector3(0f, 0f, -0.3f), new Vector3(60f, 30f, 100f), new Vector3(-60f, 30f, 100f));
+        var heli = Build(route, hover: 0.5f);
+        var ai = heli.Ai;
+        if (afterFirstHover)
+        {
+            Assert.True(world.StepUntil(() => ai.firsttime && !ai.stop && ai.distanceToWaypoint > 5f, 60 * 10), "never set off on a leg");
+        }
+        else
+        {
+            ai._waypoints = AirRig.Route(new Vector3(0f, 30f, 0f));
+            world.Step(5);
+            Assert.False(ai.firsttime);
+        }
+
+        var pausedAt = ai.transform.position;
+        Time.timeScale = 0f;
+        world.Step(120);
+        Assert.Equal(pausedAt, ai.transform.position);
+
+        Time.timeScale = 1f;
+        world.Step(30);
+        Assert.True(Vector3.Distance(pausedAt, ai.transform.position) > 1f, "did not fly on after the pause");
+    }
+
     [Fact]
     public void WithoutAMissionTheContainerSetOnTheHelicopterStays()
     {

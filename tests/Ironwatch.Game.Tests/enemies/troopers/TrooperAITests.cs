@@ -247,6 +247,30 @@ public class TrooperAITests
         Assert.False(trooper.gameObject.activeSelf); // back in the pool
     }
 
+    [Theory]
+    [InlineData(EnemyType.MG_Enemy)]
+    [InlineData(EnemyType.RPG_Enemy)]
+    [InlineData(EnemyType.APC_MG_Heli)]
+    public void APausedGameLeavesATroopersStopWhereItWas(EnemyType kind)
+    {
+        using var rig = new TrooperRig();
+        var route = TrooperRig.Route(new Vector3(0f, 0f, 60f), new Vector3(30f, 0f, 60f), new Vector3(-30f, 0f, 60f));
+        var trooper = rig.Spawn(kind, new Vector3(0f, 0.02f, 60f), route);
+        Assert.True(rig.World.StepUntil(() => trooper.next_move && trooper.m_WaitTime > 0f, 60 * 8), "never made its first stop");
+        rig.World.Step(30);
+        var left = trooper.m_WaitTime;
+        Assert.True(left > 2.2f);
+
+        Time.timeScale = 0f;
+        rig.World.Step(60 * 10);
+        Time.timeScale = 1f;
+        rig.World.StepSeconds(1.2f); // past the parachutists' patrol delay too
+
+        // Ten seconds of pause are no part of the stop: it goes on from where it was.
+        Assert.Equal(0, trooper.m_CurrentWaypointIndex);
+        Assert.InRange(trooper.m_WaitTime, left - 1.2f - 2 * Frame, left);
+    }
+
     [Fact]
     public void ReEnablingKeepsOnePoolEntry()
     {
