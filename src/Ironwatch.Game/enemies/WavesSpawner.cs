@@ -144,6 +144,7 @@ public class WavesSpawner : Behaviour
     /// kills, 3.5 s more, the banner naming the coming wave, then the advance. Each run advances one wave; a request
     /// while a run is under way is ignored, since two deaths (or a death and an aeroplane's check) can both see the
     /// same wave cleared, and a second run would skip a wave whose enemies the kill target already counts.
+    /// A run ends where it stands once the mission is won or lost.
     /// </summary>
     public IEnumerator DelayInNextWave()
     {
@@ -151,10 +152,20 @@ public class WavesSpawner : Behaviour
         _advancing = true;
         yield return new WaitForSeconds(1.5f);
         var gm = GamePlayManager.instance;
+        if (MissionOver(gm))
+        {
+            _advancing = false;
+            yield break;
+        }
         if (gm.Alive() && gm.current_wave_enemies_kill >= 1) StartCoroutine(AdCaller());
         yield return new WaitForSeconds(3.5f);
 
         gm = GamePlayManager.instance;
+        if (MissionOver(gm))
+        {
+            _advancing = false;
+            yield break;
+        }
         if (gm.Alive() && gm.anim_wave_text.Alive())
         {
             gm.anim_wave_text.gameObject.SetActive(true);
@@ -172,8 +183,13 @@ public class WavesSpawner : Behaviour
         if (gm.Alive() && gm.anim_wave_text.Alive()) gm.anim_wave_text.gameObject.SetActive(false);
         yield return new WaitForSecondsRealtime(0.1f);
 
-        nextwave += 1;
         gm = GamePlayManager.instance;
+        if (MissionOver(gm))
+        {
+            _advancing = false;
+            yield break;
+        }
+        nextwave += 1;
         if (gm.Alive() && gm.levelhandler.Alive() && gm.levelhandler.endless_mode) endless_currentwave += 1;
         if (gm.Alive())
         {
@@ -197,15 +213,23 @@ public class WavesSpawner : Behaviour
         var gm = GamePlayManager.instance;
         if (!gm.Alive()) yield break;
         SetActive(gm.AdsCallerObj, true);
-        SetTimer(gm, "3");
-        yield return new WaitForSecondsRealtime(1f);
-        SetTimer(gm, "2");
-        yield return new WaitForSecondsRealtime(1f);
-        SetTimer(gm, "1");
-        yield return new WaitForSecondsRealtime(1f);
+        foreach (var count in (string[])["3", "2", "1"])
+        {
+            SetTimer(gm, count);
+            // a break counted down over the outcome screens would cover them with an advertisement
+            var until = Time.unscaledTime + 1f;
+            yield return new WaitUntil(() => Time.unscaledTime >= until || MissionOver(gm));
+            if (MissionOver(gm)) break;
+        }
         if (gm.Alive()) SetActive(gm.AdsCallerObj, false);
-        WaveChecker();
+        if (!MissionOver(gm)) WaveChecker();
     }
+
+    /// <summary>
+    /// True once the mission is won or lost: the between-wave sequence then stops, since a wave banner, a break or
+    /// a next wave behind the outcome screens belong to a mission that is over.
+    /// </summary>
+    private static bool MissionOver(GamePlayManager? gm) => gm.Alive() && gm.Outcome != MissionOutcome.Playing;
 
     /// <summary>Shows the between-wave interstitial when the ad facade exists.</summary>
     public void WaveChecker()

@@ -174,6 +174,35 @@ public class WavesSpawnerTests
         Assert.True(GameAnalytics.Log.Contains(AnalyticsKind.Design, "wave_2_level_1_S"));
     }
 
+    [Theory]
+    [InlineData(1.0f, true)]   // before the countdown
+    [InlineData(2.0f, true)]   // during the countdown
+    [InlineData(2.0f, false)]
+    [InlineData(6.0f, true)]   // while the banner names the coming wave
+    public void AMissionWonOrLostDuringTheBreakEndsTheBreakWithoutAnAdOrANextWave(float endAt, bool won)
+    {
+        using var world = World.CreateHeadless(seed: 1);
+        var (scene, spawner) = Start(world, new MissionSetup { Waves = new[] { 2, 2 }, Delay = 100f });
+        var gm = scene.Manager;
+        world.StepSeconds(6f); // past the level intro
+        gm.current_wave_enemies_kill = 2;
+        spawner.StartCoroutine(spawner.DelayInNextWave());
+        world.StepSeconds(endAt);
+
+        var adsBefore = scene.Ads!.History.Count(h => h == "interstitial:wave_ad");
+        if (won) gm.LevelCompleted();
+        else gm.LevelFailed();
+        world.Step(2);
+        Assert.False(gm.AdsCallerObj!.activeSelf);
+        world.StepSeconds(12f);
+
+        Assert.False(gm.AdsCallerObj.activeSelf);
+        Assert.Equal(adsBefore, scene.Ads.History.Count(h => h == "interstitial:wave_ad"));
+        Assert.Equal(0, spawner.nextwave);
+        Assert.Equal(0, gm.current_wave);
+        Assert.False(GameAnalytics.Log!.Contains(AnalyticsKind.Design, "wave_2_level_1_S"));
+    }
+
     [Fact]
     public void RequestWithoutKillsSkipsCountdownAndInterstitialButStillAdvances()
     {
