@@ -240,9 +240,11 @@ public sealed class Autopilot : Behaviour
 
     private void SetFiring(bool firing)
     {
-        if (_firing == firing) return;
-        _firing = firing;
         var input = World.Current!.Input;
+        // The hold is the input layer's, not ours: a window losing focus releases every button, and a tap of the
+        // on-screen fire button lets go of it on lift. Take hold again, or the bot sits on a target it does not shoot.
+        if (_firing == firing && (!firing || input.GetButton(TouchControls.Fire1))) return;
+        _firing = firing;
         if (firing) input.PressVirtualButton(TouchControls.Fire1);
         else input.ReleaseVirtualButton(TouchControls.Fire1);
     }
