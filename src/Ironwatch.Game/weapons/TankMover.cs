@@ -63,6 +63,10 @@ public class TankMover : Behaviour
         var mission = GamePlayManager.instance;
         UpdateCounters(mission);
 
+        // The screens that stop the game cover the buttons, but a key or a click still reaches them: a shot, a
+        // rocket and its lock, or a switch would be spent behind a tutorial or the loadout.
+        if (Time.timeScale <= 0f) return;
+
         var controller = weapon.Alive() ? weapon : null;
         var gun = controller?.WeaponAt(0);
         var launcher = controller?.WeaponAt(1);

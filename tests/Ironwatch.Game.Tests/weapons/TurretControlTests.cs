@@ -198,6 +198,40 @@ public class TurretControlTests
     }
 
     [Theory]
+    [InlineData("Fire1")]
+    [InlineData("Fire3")]
+    [InlineData("Fire2")]
+    public void A_button_held_while_time_stands_fires_and_switches_nothing_until_the_game_goes_on(string button)
+    {
+        using var w = new WeaponTestWorld();
+        w.Mission(autoShoot: false);
+        var turret = w.BuildTurret(WeaponTestWorld.MarkerTemplate(), WeaponTestWorld.MarkerTemplate());
+        turret.Gun.Ammo = 1;
+        turret.Rocket.Ammo = 1;
+        w.StepPast(0.5f);
+
+        // A key or a click that reaches the turret behind a screen that stops the game (a tutorial, the loadout).
+        Time.timeScale = 0f;
+        w.World.Input.PressVirtualButton(button);
+        w.World.Step(29); // an odd number of frames: a switch each frame would leave the rocket launcher current
+
+        Assert.Empty(w.Pool!.usedObject);
+        Assert.Equal(1, turret.Gun.Ammo);
+        Assert.Equal(1, turret.Rocket.Ammo);
+        Assert.True(turret.FireButton.activeSelf);
+        Assert.True(turret.RocketButton.activeSelf);
+        Assert.False(turret.FireLock.transform.parent!.gameObject.activeSelf);
+        Assert.False(turret.RocketLock.transform.parent!.gameObject.activeSelf);
+        Assert.Equal(0, turret.Controller.CurrentWeapon);
+
+        Time.timeScale = 1f;
+        w.World.Step(1);
+
+        if (button == "Fire2") Assert.Equal(1, turret.Controller.CurrentWeapon);
+        else Assert.Single(w.Pool.usedObject);
+    }
+
+    [Theory]
     [InlineData(false, false, true)]
     [InlineData(true, false, false)]     // auto-shoot keeps the shooting state
     [InlineData(false, true, false)]     // a reload keeps its animation
