@@ -76,7 +76,7 @@ public static class GameplayScene
         var binder = new OperationBinder();
         var hud = MissionHud.Build();
         hud.Bind(binder);
-        var outcome = OutcomePanels.Build(binder);
+        var outcome = OutcomePanels.Build(binder, hud.GameplayPanel);
         var support = SupportPanels.Build(outcome.Canvas.transform, binder);
         // The loadout's continue goes on to the perks screen; until the loadout screen itself exists, closing it is all it does.
         PanelKit.HidesOnClick(support.LoadoutContinue, support.Loadout);

@@ -16,8 +16,8 @@ namespace Ironwatch.Content.Mission;
 /// The in-play heads-up display on the "GameplayCanvas":
 /// <code>
 /// GameplayCanvas
-///   HurtFlash                     the red vignette of the turret mover's hurt flash
 ///   GameplayPanel                 hidden by the outcome screens
+///     HurtFlash                   the red vignette of the turret mover's hurt flash
 ///     HudGroup (gameplaycanvas1)  health, wave and kills, buildings, crosshair, hit mark, popups, banners, siren
 ///     ControlsGroup (gameplaycanvas2)  fire, rocket, switch, zoom, reload, pause, auto-shoot, medkit, repair, airstrike
 ///   TutorialText                  the first hint, hidden when the level's enemies appear
@@ -126,13 +126,14 @@ public sealed class MissionHud
         hud.Canvas = UiKit.Canvas("GameplayCanvas", 10);
         var root = hud.Canvas.transform;
 
-        var hurt = Stretch(root, "HurtFlash").AddComponent<Image>();
+        hud.GameplayPanel = Stretch(root, "GameplayPanel");
+        // Under the readouts, and on the gameplay panel: the hit that destroys the turret flashes it, and with the
+        // turret gone nothing fades it, so it must go when the outcome screens take the panel away.
+        var hurt = Stretch(hud.GameplayPanel.transform, "HurtFlash").AddComponent<Image>();
         hurt.sprite = HudSprites.Current.Vignette;
         hurt.color = new Color(1f, 1f, 1f, 0f);
         hurt.raycastTarget = false;
         hud.HurtFlash = hurt;
-
-        hud.GameplayPanel = Stretch(root, "GameplayPanel");
         hud.HudGroup = Stretch(hud.GameplayPanel.transform, "HudGroup");
         hud.ControlsGroup = Stretch(hud.GameplayPanel.transform, "ControlsGroup");
         hud.BuildStatus(hud.HudGroup.transform);

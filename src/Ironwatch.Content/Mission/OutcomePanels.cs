@@ -42,13 +42,14 @@ public sealed class OutcomePanels
     public GameObject ClaimBurst { get; private set; } = null!;
     public GameObject RewardedGun { get; private set; } = null!;
 
-    public static OutcomePanels Build(OperationBinder binder)
+    /// <summary>Builds the panels; the "mission accomplished" strip goes away with <paramref name="gameplayPanel"/>.</summary>
+    public static OutcomePanels Build(OperationBinder binder, GameObject gameplayPanel)
     {
         var panels = new OutcomePanels();
         panels.Canvas = UiKit.Canvas("MissionPanels", 20);
         var root = panels.Canvas.transform;
         panels.BuildBriefing(root, binder);
-        panels.BuildAccomplished(root);
+        panels.BuildAccomplished(root, gameplayPanel);
         panels.BuildLevelUp(root);
         panels.BuildLevelComplete(root, binder);
         panels.BuildRevive(root, binder);
@@ -77,7 +78,7 @@ public sealed class OutcomePanels
         Label(tip.transform, "Caption", Bottom, Vector2.Zero, new Vector2(300f, 40f), caption, 28, HudStyle.Text, TextAnchor.MiddleCenter, HudStyle.Labels, HudStyle.ThinOutline);
     }
 
-    private void BuildAccomplished(Transform root)
+    private void BuildAccomplished(Transform root, GameObject gameplayPanel)
     {
         var strip = Panel(root, "Subtitle_ScreenEnd", Middle, new Vector2(0f, 120f), new Vector2(1500f, 190f), 40, new Color(0.04f, 0.06f, 0.04f, 0.82f), HudStyle.Accent);
         Picture(strip.transform, "Glow", Middle, Vector2.Zero, new Vector2(900f, 240f), HudSprites.Current.Glow, new Color(1f, 0.8f, 0.3f, 0.25f), preserveAspect: false);
@@ -87,6 +88,9 @@ public sealed class OutcomePanels
             HudStyle.Text, TextAnchor.MiddleCenter, HudStyle.Labels, HudStyle.ThinOutline);
         Accomplished = strip.gameObject;
         Accomplished.SetActive(false);
+        // The mission shows the strip and never hides it: it goes when the gameplay panel makes way for the level-up
+        // award, or it would stick out on both sides of the award and of the level-complete panel after it.
+        gameplayPanel.AddComponent<HideAlong>().follower = Accomplished;
     }
 
     private void BuildLevelUp(Transform root)

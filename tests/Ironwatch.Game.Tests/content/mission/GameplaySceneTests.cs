@@ -284,6 +284,47 @@ public class GameplaySceneTests
         Assert.All(covered, g => Assert.True(order[g.transform] < order[banner.transform], $"{g.name} is drawn over the banner"));
     }
 
+    [Fact]
+    public void The_mission_accomplished_strip_goes_when_the_level_up_award_comes_and_stays_gone()
+    {
+        using var run = new MissionRun(0, 0);
+        var outcome = run.Parts.Outcome;
+        Assert.True(run.StepUntil(() => run.Parts.Hud.HudGroup.activeSelf, 1f));
+
+        run.Manager.LevelCompleted();
+        run.World.Step(1);
+        Assert.True(outcome.Accomplished.activeInHierarchy);
+
+        // 1.5 s of real time on, the level-up award replaces the gameplay panel; the strip is wider than the award and
+        // would show on both sides of it, and of the level-complete panel after it.
+        Assert.True(run.StepUntil(() => outcome.LevelUp.activeSelf, 2f));
+        Assert.False(outcome.Accomplished.activeInHierarchy);
+        Assert.True(run.StepUntil(() => outcome.LevelComplete.activeSelf, 4f));
+        Assert.False(outcome.Accomplished.activeInHierarchy);
+        Assert.Empty(run.Errors);
+    }
+
+    [Fact]
+    public void The_hurt_flash_of_the_killing_hit_goes_with_the_gameplay_panel_when_the_revive_offer_comes()
+    {
+        using var run = new MissionRun(0, 0, w => w.Prefs.SetInt("MedkitTut", 1));
+        var hud = run.Parts.Hud;
+        Assert.True(run.StepUntil(() => hud.HudGroup.activeSelf, 1f));
+        run.World.StepSeconds(1.1f);
+
+        // The hit that destroys the turret flashes the overlay, and the turret, which fades it, is gone with that hit.
+        run.Parts.Turret.Root.SendMessage("ApplyDamage", new Ironwatch.Game.Weapons.DamagePack(GameplayScene.MaxHealth * 2f, null));
+        run.World.Step(1);
+        Assert.True(hud.HurtFlash.color.a > 0f);
+
+        Assert.True(run.StepUntil(() => run.Manager.revive_panel!.activeSelf, 2f));
+        Assert.False(hud.HurtFlash.gameObject.activeInHierarchy && hud.HurtFlash.color.a > 0f, "the hurt flash stays over the revive offer");
+        run.Click(run.Parts.Outcome.Revive.transform.Find("Panel/CancelButton")!.GetComponent<Button>()!);
+        Assert.True(run.Parts.Outcome.Failed.activeSelf);
+        Assert.False(hud.HurtFlash.gameObject.activeInHierarchy && hud.HurtFlash.color.a > 0f, "the hurt flash stays over the failure panel");
+        Assert.Empty(run.Errors);
+    }
+
     private static GameObject FindBelow(MissionRun run, string panel, string name)
     {
         foreach (var canvas in new[] { run.Parts.Outcome.Canvas, run.Parts.Outcome.LoadingCanvas, run.Parts.Hud.Canvas })
