@@ -25,8 +25,10 @@ internal sealed unsafe class InstanceBuffer : IDisposable
         int bytes = instances.Length * GfxInstance.Size;
         if (_used + bytes > _capacity)
         {
+            // sized before the release, which forgets the old capacity
+            var grown = Math.Max(bytes, Math.Max(_capacity * 2, 64 * 1024));
             Release();
-            _capacity = Math.Max(bytes, Math.Max(_capacity * 2, 64 * 1024));
+            _capacity = grown;
             _id = Rlgl.LoadVertexBuffer(null, _capacity, true);
             _used = 0;
         }
