@@ -27,8 +27,8 @@ public static class DesertScene
             else if (h < 0.8f && z > 80f) placer.Place(PropModels.Wreck(i % 2), x, z, h * 900f, 1f, 0.25f);
         });
 
-        // Palms round the base and in a grove by the barracks.
-        Vector2[] palms = [new(-36f, 8f), new(-40f, 18f), new(-33f, 46f), new(38f, 12f), new(42f, 50f), new(-14f, 50f), new(12f, 52f), new(-48f, 30f), new(47f, 28f)];
+        // Palms round the base and in a grove by the barracks, their crowns clear of the buildings' walls and roofs.
+        Vector2[] palms = [new(-42f, 6f), new(-40f, 18f), new(-33f, 46f), new(42f, 14f), new(42f, 50f), new(-14f, 50f), new(12f, 52f), new(-48f, 30f), new(47f, 28f)];
         for (var i = 0; i < palms.Length; i++) placer.Place(PropModels.Palm(i % 3), palms[i].X, palms[i].Y, i * 67f);
 
         // Tank traps beyond the front road, leaving the road mouths open; barriers on its near side.

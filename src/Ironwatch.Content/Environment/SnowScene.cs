@@ -62,8 +62,8 @@ public static class SnowScene
         placer.Scatter(160, seed + 2, (x, z) => placer.IsClear(x, z, 5f, 10f), (i, x, z, h) =>
             placer.Place(PropModels.Rock((i + 2) % 5, snow: true), x, z, h * 360f, 0.7f + h * 2f, 0.5f));
 
-        // Pines framing the base, clear of the line of fire.
-        Vector2[] pines = [new(-44f, 0f), new(-50f, 12f), new(-42f, 54f), new(46f, 4f), new(52f, 20f), new(44f, 52f), new(-58f, 36f), new(58f, 38f)];
+        // Pines framing the base, clear of the line of fire: none stands between the turret and a road's last stretch.
+        Vector2[] pines = [new(-44f, 0f), new(-50f, 12f), new(-48f, 26f), new(46f, 4f), new(52f, 20f), new(44f, 52f), new(-58f, 36f), new(58f, 38f)];
         for (var i = 0; i < pines.Length; i++) placer.Place(PropModels.Pine(i % 3), pines[i].X, pines[i].Y, i * 53f, 1.1f);
 
         for (var x = -76f; x <= 76f; x += 7f)
