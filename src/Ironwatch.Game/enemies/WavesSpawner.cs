@@ -144,11 +144,13 @@ public class WavesSpawner : Behaviour
     /// kills, 3.5 s more, the banner naming the coming wave, then the advance. Each run advances one wave; a request
     /// while a run is under way is ignored, since two deaths (or a death and an aeroplane's check) can both see the
     /// same wave cleared, and a second run would skip a wave whose enemies the kill target already counts.
-    /// A run ends where it stands once the mission is won or lost.
+    /// A run ends where it stands once the mission is won or lost. After the last wave there is no run: the enemies
+    /// still about finish the mission, and a break and a banner for a wave that does not exist would come after every
+    /// one of their deaths on a boss level, whose check is against the size of a wave past the list (none).
     /// </summary>
     public IEnumerator DelayInNextWave()
     {
-        if (_advancing) yield break;
+        if (_advancing || !HasNextWave()) yield break;
         _advancing = true;
         yield return new WaitForSeconds(1.5f);
         var gm = GamePlayManager.instance;
@@ -223,6 +225,13 @@ public class WavesSpawner : Behaviour
         }
         if (gm.Alive()) SetActive(gm.AdsCallerObj, false);
         if (!MissionOver(gm)) WaveChecker();
+    }
+
+    /// <summary>A wave follows the current one: the list goes on, or an endless level numbers its waves without end.</summary>
+    private bool HasNextWave()
+    {
+        var gm = GamePlayManager.instance;
+        return nextwave + 1 < waves.Length || (gm.Alive() && gm.levelhandler.Alive() && gm.levelhandler.endless_mode);
     }
 
     /// <summary>

@@ -203,6 +203,39 @@ public class WavesSpawnerTests
         Assert.False(GameAnalytics.Log!.Contains(AnalyticsKind.Design, "wave_2_level_1_S"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AfterTheLastWaveNoBreakOrBannerComesUnlessTheLevelIsEndless(bool endless)
+    {
+        using var world = World.CreateHeadless(seed: 1);
+        var (scene, spawner) = Start(world, new MissionSetup
+        {
+            Waves = new[] { 1, 1 },
+            Delay = 100f,
+            Configure = s => { for (var i = 0; i < 10; i++) s.Level(0, i).endless_mode = endless; },
+        });
+        var gm = scene.Manager;
+        spawner.Nextwave();
+        world.StepSeconds(8.1f);
+        Assert.Equal(1, spawner.nextwave); // the last wave of two
+
+        // every later death of a boss level asks again: a wave past the list has no enemies to wait for
+        for (var ask = 0; ask < 3; ask++)
+        {
+            gm.current_wave_enemies_kill = 1;
+            spawner.StartCoroutine(spawner.DelayInNextWave());
+            world.StepSeconds(1.6f);
+            Assert.Equal(endless, gm.AdsCallerObj!.activeSelf);
+            world.StepSeconds(7f);
+        }
+
+        Assert.Equal(endless ? 4 : 1, spawner.nextwave);
+        Assert.Equal(endless ? 4 : 1, gm.current_wave);
+        Assert.Equal(endless ? 3 : 0, scene.Ads!.History.Count(h => h == "interstitial:wave_ad"));
+        Assert.Equal(endless, GameAnalytics.Log!.Contains(AnalyticsKind.Design, "wave_3_level_1_S"));
+    }
+
     [Fact]
     public void RequestWithoutKillsSkipsCountdownAndInterstitialButStillAdvances()
     {
