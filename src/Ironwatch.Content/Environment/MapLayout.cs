@@ -77,8 +77,8 @@ public sealed class MapLayout
         Bunker = new Vector2(0f, -4f),
         DefendedBuildings =
         [
-            new BuildingSpot("Barracks", new Vector2(-32f, 4f), 80f, new Vector3(14f, 7f, 9f)),
-            new BuildingSpot("SupplyDepot", new Vector2(33f, 6f), -80f, new Vector3(12f, 8f, 10f)),
+            new BuildingSpot("Barracks", new Vector2(-32f, 4f), -80f, new Vector3(14f, 7f, 9f)),
+            new BuildingSpot("SupplyDepot", new Vector2(33f, 6f), 80f, new Vector3(12f, 8f, 10f)),
         ],
         Roads =
         [
@@ -100,8 +100,8 @@ public sealed class MapLayout
         BunkerHeight = 3.5f,
         DefendedBuildings =
         [
-            new BuildingSpot("RadarStation", new Vector2(-31f, 4f), 75f, new Vector3(11f, 6f, 10f)),
-            new BuildingSpot("FuelDepot", new Vector2(33f, 5f), -80f, new Vector3(14f, 6.5f, 8f)),
+            new BuildingSpot("RadarStation", new Vector2(-31f, 4f), -75f, new Vector3(11f, 6f, 10f)),
+            new BuildingSpot("FuelDepot", new Vector2(33f, 5f), 80f, new Vector3(14f, 6.5f, 8f)),
         ],
         Roads =
         [
