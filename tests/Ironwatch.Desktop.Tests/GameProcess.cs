@@ -46,6 +46,13 @@ public static class GameProcess
         throw new InvalidOperationException($"the game executable ironwatch.dll was not found beside {AppContext.BaseDirectory} nor under src/Ironwatch.Desktop/bin; build the solution first");
     }
 
+    /// <summary>
+    /// The server xvfb-run starts. Without -noreset the server resets when the game's last connection closes and
+    /// signals xvfb-run again; arriving while xvfb-run removes its temporary folder, that signal makes it report a
+    /// failed clean-up and exit with 5 instead of the game's own code.
+    /// </summary>
+    internal const string XvfbServerArgs = "-screen 0 1280x720x24 -noreset";
+
     /// <summary>Runs <c>ironwatch ARGS</c>; with <paramref name="window"/> it gets a display (see the type's summary).</summary>
     public static Result Run(IReadOnlyList<string> args, bool window = false, IReadOnlyDictionary<string, string>? environment = null)
     {
@@ -60,7 +67,7 @@ public static class GameProcess
         else if (FindOnPath("xvfb-run") is { } xvfb)
         {
             start.FileName = xvfb;
-            command.InsertRange(0, ["-a", "-s", "-screen 0 1280x720x24", dotnet]);
+            command.InsertRange(0, ["-a", "-s", XvfbServerArgs, dotnet]);
         }
         else
         {

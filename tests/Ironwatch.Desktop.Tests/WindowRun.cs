@@ -82,7 +82,7 @@ public sealed class WindowRun : IDisposable
         else if (FindOnPath("xvfb-run") is { } xvfb)
         {
             start.FileName = xvfb;
-            command.InsertRange(0, ["-a", "-s", "-screen 0 1280x720x24", dotnet]);
+            command.InsertRange(0, ["-a", "-s", GameProcess.XvfbServerArgs, dotnet]);
         }
         else
         {
