@@ -66,8 +66,7 @@ internal sealed class InputFeeder
         bool focused = Raylib.IsWindowFocused();
         if (_focused && !focused)
         {
-            input.ReleaseAll();
-            Array.Clear(_padHeld);
+            LetGo(input);
         }
         _focused = focused;
 
@@ -85,6 +84,15 @@ internal sealed class InputFeeder
             }
         }
         FeedGamepad(input);
+    }
+
+    /// <summary>Lets go of everything the input layer holds, as when the window loses focus.</summary>
+    internal void LetGo(InputState input)
+    {
+        input.ReleaseAll();
+        Array.Clear(_padHeld);
+        // the layer's axes are 0 now: forget what was sent, so a stick or trigger still held is sent again
+        Array.Fill(_padAxes, float.NaN);
     }
 
     private void FeedMouse(World world, InputState input, int height)
@@ -218,7 +226,7 @@ internal sealed class InputFeeder
         Axis(input, EngineGamepadAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(0, RaylibGamepadAxis.RightTrigger) + 1f) * 0.5f);
     }
 
-    private void Axis(InputState input, EngineGamepadAxis axis, float value)
+    internal void Axis(InputState input, EngineGamepadAxis axis, float value)
     {
         if (MathF.Abs(value - _padAxes[(int)axis]) < 0.005f)
         {
