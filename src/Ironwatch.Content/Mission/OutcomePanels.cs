@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironwatch.Engine.Core;
 using Ironwatch.Engine.UI;
 using Ironwatch.Game.Destruction;
+using Ironwatch.Game.Frontend;
 using static Ironwatch.Content.Mission.UiKit;
 
 namespace Ironwatch.Content.Mission;
@@ -214,5 +215,10 @@ public sealed class OutcomePanels
         LoadingContinue.SetActive(false);
         Loading = loading;
         Loading.SetActive(false);
+        // added while hidden: the loader's interstitial belongs to the panel showing, not to the scene being built
+        Loading.AddComponent<LoadingBarFiller>().bar = LoadingBar;
+        var loader = Loading.AddComponent<loadingScript>();
+        loader.ContinueBtn = LoadingContinue;
+        loader.Sliderbar = LoadingBar.fillRect!.GetComponent<Image>();
     }
 }

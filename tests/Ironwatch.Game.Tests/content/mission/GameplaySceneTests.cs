@@ -5,6 +5,7 @@ using Ironwatch.Engine.Core;
 using Ironwatch.Engine.Input;
 using Ironwatch.Engine.UI;
 using Ironwatch.Game.Mission;
+using Ironwatch.Game.Services;
 
 namespace Ironwatch.Game.Tests.Content.Mission;
 
@@ -282,6 +283,33 @@ public class GameplaySceneTests
             .ToList();
         Assert.Contains(covered, g => g.name == "SightAmmo");
         Assert.All(covered, g => Assert.True(order[g.transform] < order[banner.transform], $"{g.name} is drawn over the banner"));
+    }
+
+    [Theory]
+    [InlineData(0)]   // the desert shows a continue button too; the panel does not wait for it
+    [InlineData(1)]   // the snow map shows none: without the loader the player stays on the panel
+    public void Next_goes_on_to_the_next_level_by_itself_after_the_loading_interstitial(int map)
+    {
+        using var run = new MissionRun(map, 0, world =>
+        {
+            var host = new GameObject("AdsManager");
+            EngineObject.DontDestroyOnLoad(host);
+            host.AddComponent<AdsManager>();
+        });
+        var first = run.Manager;
+        Assert.True(run.StepUntil(() => run.Parts.Hud.HudGroup.activeSelf, 1f));
+        var ads = AdsManager.Instance!;
+        Assert.DoesNotContain("interstitial:level_complete_interstitial", ads.History);
+
+        first.NextBtn();
+        run.World.Step(1);
+        Assert.True(first.loading_panel!.activeInHierarchy);
+        Assert.Contains("interstitial:level_complete_interstitial", ads.History);
+
+        Assert.True(run.StepUntil(() => GamePlayManager.instance.Alive() && GamePlayManager.instance != first, 3f), "the loading panel never went on");
+        Assert.Equal(1, map == 0 ? run.World.Prefs.GetInt("LevelSelected") : run.World.Prefs.GetInt("SnowunlockedLvl"));
+        Assert.Single(ads.History, h => h == "interstitial:level_complete_interstitial");
+        Assert.Empty(run.Errors);
     }
 
     [Fact]
