@@ -325,10 +325,11 @@ public class DamageManager : Behaviour
         int? threshold = null;
         if (apc) threshold = bossTank ? a + s : a - v + s;
         else if (bossLevel) threshold = s;
-        else if (gm.current_wave_enemies_kill - 1 < a - v + s)
+        else
         {
-            // A plain unit's death on a normal level checks the wave too, but only the kill that clears it: a wave
-            // whose last kill was a trooper would otherwise never end, and a second sequence would skip a wave.
+            // A plain unit's death on a normal level checks the wave too: a wave whose last kill was a trooper would
+            // otherwise never end. Every later death checks again (the spawner ignores a request during a break), so
+            // a wave whose count was reached while its last template was still due ends at the next death.
             threshold = a - v + s;
         }
         if (threshold is { } t && gm.current_wave_enemies_kill >= t && spawner.Alive() && spawner.WaveSpawned(gm.current_wave))

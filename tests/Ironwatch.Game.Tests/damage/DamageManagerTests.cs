@@ -93,7 +93,7 @@ public class DamageManagerTests
     [Theory]
     [InlineData(false, false, S - 1, false)]
     [InlineData(false, false, A - V + S - 1, true)] // the trooper whose death clears a normal level's wave
-    [InlineData(false, false, A - V + S, false)] // the wave was already cleared: no second sequence
+    [InlineData(false, false, A - V + S, true)] // past the count with no break run yet: the wave still ends
     [InlineData(true, false, S - 1, true)]
     [InlineData(true, false, S - 2, false)]
     [InlineData(false, true, A - V + S - 1, true)]
@@ -127,6 +127,26 @@ public class DamageManagerTests
 
         // Its last template is still to come, and the kill target counts it: the wave goes on.
         Assert.Equal(0, spawner.nextwave);
+    }
+
+    [Fact]
+    public void A_wave_whose_count_came_while_it_was_still_spawning_ends_at_a_later_death()
+    {
+        using var world = World.CreateHeadless(seed: 1);
+        var scene = Mission(world);
+        var spawner = scene.Manager.wave_spawner!;
+        spawner.j = S - 1;
+        // Troopers left from an earlier wave die into this wave's count: it is reached before the last template is out.
+        scene.Manager.current_wave_enemies_kill = A - V + S - 1;
+        Kill(Enemy());
+        world.StepSeconds(8.5f);
+        Assert.Equal(0, spawner.nextwave);
+
+        spawner.j = S;
+        Kill(Enemy());
+        world.StepSeconds(8.5f);
+
+        Assert.Equal(1, spawner.nextwave);
     }
 
     [Fact]
