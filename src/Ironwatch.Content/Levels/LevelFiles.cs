@@ -105,22 +105,19 @@ public static class LevelFiles
                     problems.Add(new LevelProblem(map, index, w, k, "the spawn point has no route (waypoint container 0 is missing or empty)"));
                     continue;
                 }
-                if (!AllFinite(route))
+                if (!LevelValidator.AllFinite(route))
                     problems.Add(new LevelProblem(map, index, w, k, "a waypoint of the route is missing or not finite"));
                 // The builder places every container of the spawn point, whether or not a unit walks it.
                 for (var c = 1; c < spawn.waypoints.Count; c++)
                 {
                     if (spawn.waypoints[c] is not { } container)
                         problems.Add(new LevelProblem(map, index, w, k, "waypoint container " + c + " is missing"));
-                    else if (!AllFinite(container))
+                    else if (!LevelValidator.AllFinite(container))
                         problems.Add(new LevelProblem(map, index, w, k, "a waypoint of container " + c + " is missing or not finite"));
                 }
             }
         }
     }
-
-    private static bool AllFinite(List<Point3> points) =>
-        points.All(p => p is not null && float.IsFinite(p.x) && float.IsFinite(p.y) && float.IsFinite(p.z));
 
     /// <summary>One error line per problem, and one naming each refused level.</summary>
     public static void Report(MapLevels levels)

@@ -145,7 +145,7 @@ public static class LevelValidator
             {
                 if (k >= usedCount) report(-1, -1, name + " path " + k + " has no points");
             }
-            else if (points.Any(p => p is null || !Finite(p)))
+            else if (!AllFinite(points))
             {
                 report(-1, -1, name + " path " + k + " has a missing or not finite point");
             }
@@ -187,4 +187,7 @@ public static class LevelValidator
     }
 
     private static bool Finite(Point3 p) => float.IsFinite(p.x) && float.IsFinite(p.y) && float.IsFinite(p.z);
+
+    /// <summary>Every point of <paramref name="points"/> is there and finite.</summary>
+    public static bool AllFinite(IEnumerable<Point3?> points) => points.All(p => p is not null && Finite(p));
 }

@@ -65,6 +65,8 @@ public class WavesSpawner : Behaviour
     // A between-wave run is under way (its routines stop with the spawner, and so does the flag).
     private bool _advancing;
 
+    private static readonly string[] CountdownDigits = ["3", "2", "1"];
+
     protected override void OnDisable() => _advancing = false;
 
     protected override void Start()
@@ -154,20 +156,12 @@ public class WavesSpawner : Behaviour
         _advancing = true;
         yield return new WaitForSeconds(1.5f);
         var gm = GamePlayManager.instance;
-        if (MissionOver(gm))
-        {
-            _advancing = false;
-            yield break;
-        }
+        if (EndedRun(gm)) yield break;
         if (gm.Alive() && gm.current_wave_enemies_kill >= 1) StartCoroutine(AdCaller());
         yield return new WaitForSeconds(3.5f);
 
         gm = GamePlayManager.instance;
-        if (MissionOver(gm))
-        {
-            _advancing = false;
-            yield break;
-        }
+        if (EndedRun(gm)) yield break;
         if (gm.Alive() && gm.anim_wave_text.Alive())
         {
             gm.anim_wave_text.gameObject.SetActive(true);
@@ -186,11 +180,7 @@ public class WavesSpawner : Behaviour
         yield return new WaitForSecondsRealtime(0.1f);
 
         gm = GamePlayManager.instance;
-        if (MissionOver(gm))
-        {
-            _advancing = false;
-            yield break;
-        }
+        if (EndedRun(gm)) yield break;
         nextwave += 1;
         if (gm.Alive() && gm.levelhandler.Alive() && gm.levelhandler.endless_mode) endless_currentwave += 1;
         if (gm.Alive())
@@ -215,7 +205,7 @@ public class WavesSpawner : Behaviour
         var gm = GamePlayManager.instance;
         if (!gm.Alive()) yield break;
         SetActive(gm.AdsCallerObj, true);
-        foreach (var count in (string[])["3", "2", "1"])
+        foreach (var count in CountdownDigits)
         {
             SetTimer(gm, count);
             // a break counted down over the outcome screens would cover them with an advertisement
@@ -225,6 +215,14 @@ public class WavesSpawner : Behaviour
         }
         if (gm.Alive()) SetActive(gm.AdsCallerObj, false);
         if (!MissionOver(gm)) WaveChecker();
+    }
+
+    /// <summary>Ends the run under way when the mission is over (see <see cref="MissionOver"/>); true when it did.</summary>
+    private bool EndedRun(GamePlayManager? gm)
+    {
+        if (!MissionOver(gm)) return false;
+        _advancing = false;
+        return true;
     }
 
     /// <summary>A wave follows the current one: the list goes on, or an endless level numbers its waves without end.</summary>
