@@ -76,6 +76,20 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void An_empty_profile_folder_is_a_bad_argument_not_the_default_profile()
+    {
+        // a script's "--profile $DIR" with DIR unset must not play on, and save over, the player's own profile
+        using var dir = new TempDirectory();
+        var dataHome = dir.File("data-home");
+        var run = GameProcess.Run(["--headless", "--scene", "Sandbox", "--until", "frames:5", "--profile", ""],
+            environment: new Dictionary<string, string> { ["XDG_DATA_HOME"] = dataHome });
+        Assert.True(run.Code == 2, run.ToString());
+        var line = Assert.Single(run.ErrorLines);
+        Assert.StartsWith("ironwatch: --profile", line);
+        Assert.False(Directory.Exists(dataHome), "the refused run made the default profile folder");
+    }
+
+    [Fact]
     public void An_unusable_default_profile_folder_is_reported_once_and_the_run_goes_on_saving_nothing()
     {
         using var dir = new TempDirectory();

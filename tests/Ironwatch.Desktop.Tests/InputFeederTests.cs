@@ -5,7 +5,7 @@ using Ironwatch.Engine.Rendering;
 
 namespace Ironwatch.Desktop.Tests;
 
-/// <summary>What the window's device feed leaves in the input layer when the window loses focus.</summary>
+/// <summary>What the window's gamepad feed leaves in the input layer: triggers, and what a focus loss lets go.</summary>
 public sealed class InputFeederTests
 {
     [Theory]
@@ -15,16 +15,37 @@ public sealed class InputFeederTests
     {
         using var world = World.CreateHeadless();
         var feeder = new InputFeeder();
-        feeder.Axis(world.Input, trigger, 1f);
+        feeder.Trigger(world.Input, trigger, -1f);
+        feeder.Trigger(world.Input, trigger, 1f);
         world.Step();
         Assert.True(TouchControls.GetButton(button));
 
         feeder.LetGo(world.Input);
         // the pad is read whatever has the focus, and the trigger has not moved
-        feeder.Axis(world.Input, trigger, 1f);
+        feeder.Trigger(world.Input, trigger, 1f);
         world.Step();
 
         Assert.True(TouchControls.GetButton(button));
+    }
+
+    // readings from −1 (at rest) to 1 (fully down), one a frame
+    [Theory]
+    [InlineData(new[] { 0f, 0f, 0f }, false)]          // a mapping without triggers: 0 for good, half-way down
+    [InlineData(new[] { 1f, 1f }, false)]              // held as the pad came, not yet let go
+    [InlineData(new[] { 1f, -1f, 1f }, true)]          // pressed again after its first release
+    [InlineData(new[] { -1f, 0.2f }, true)]            // from rest to past the press level
+    [InlineData(new[] { -1f, 1f, -1f }, false)]        // pressed and let go
+    public void A_trigger_holds_its_button_only_once_it_has_been_seen_at_rest(float[] readings, bool held)
+    {
+        using var world = World.CreateHeadless();
+        var feeder = new InputFeeder();
+        foreach (var reading in readings)
+        {
+            feeder.Trigger(world.Input, GamepadAxis.RightTrigger, reading);
+            world.Step();
+        }
+
+        Assert.Equal(held, TouchControls.GetButton(TouchControls.Fire1));
     }
 
     [Fact]

@@ -58,10 +58,18 @@ public static class CommandLine
             return null;
         }
 
+        // an empty folder is most likely a script's unset variable: refused, so the player's own profile is not used instead
+        var profile = result.GetValue(Profile);
+        if (profile is "")
+        {
+            error = "--profile takes a folder, not an empty name";
+            return null;
+        }
+
         var options = new HostOptions
         {
-            ProfileDirectory = result.GetValue(Profile) is { Length: > 0 } profile ? Path.GetFullPath(profile) : DataPaths.DefaultProfileDirectory(),
-            ProfileChosen = result.GetValue(Profile) is { Length: > 0 },
+            ProfileDirectory = profile is not null ? Path.GetFullPath(profile) : DataPaths.DefaultProfileDirectory(),
+            ProfileChosen = profile is not null,
             Headless = result.GetValue(Headless),
             Scene = result.GetValue(Scene),
             Map = result.GetValue(Map),

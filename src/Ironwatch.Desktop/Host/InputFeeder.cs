@@ -49,6 +49,8 @@ internal sealed class InputFeeder
 
     private readonly bool[] _padHeld = new bool[PadButtons.Length];
     private readonly float[] _padAxes = new float[6];
+    // by axis: whether the trigger has been seen at rest since the pad came (see Trigger)
+    private readonly bool[] _triggerRested = new bool[6];
     private readonly Dictionary<int, Vector2> _touches = new();
     private readonly List<int> _lifted = new();
     private Vector2 _mouse = new(float.NaN);
@@ -195,6 +197,7 @@ internal sealed class InputFeeder
                     input.SetGamepadAxis((EngineGamepadAxis)a, 0f);
                     _padAxes[a] = 0f;
                 }
+                Array.Clear(_triggerRested);
             }
             _padPresent = false;
             return;
@@ -222,8 +225,27 @@ internal sealed class InputFeeder
         Axis(input, EngineGamepadAxis.LeftY, -Raylib.GetGamepadAxisMovement(0, RaylibGamepadAxis.LeftY));
         Axis(input, EngineGamepadAxis.RightX, Raylib.GetGamepadAxisMovement(0, RaylibGamepadAxis.RightX));
         Axis(input, EngineGamepadAxis.RightY, -Raylib.GetGamepadAxisMovement(0, RaylibGamepadAxis.RightY));
-        Axis(input, EngineGamepadAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(0, RaylibGamepadAxis.LeftTrigger) + 1f) * 0.5f);
-        Axis(input, EngineGamepadAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(0, RaylibGamepadAxis.RightTrigger) + 1f) * 0.5f);
+        Trigger(input, EngineGamepadAxis.LeftTrigger, Raylib.GetGamepadAxisMovement(0, RaylibGamepadAxis.LeftTrigger));
+        Trigger(input, EngineGamepadAxis.RightTrigger, Raylib.GetGamepadAxisMovement(0, RaylibGamepadAxis.RightTrigger));
+    }
+
+    /// <summary>
+    /// Sends a trigger's reading of −1 (at rest) to 1 as 0..1 once the trigger has been seen at rest. A pad whose
+    /// mapping has no triggers reads them as 0, half-way down, which would otherwise hold its button for good; a
+    /// trigger already held when the pad comes counts from its first release.
+    /// </summary>
+    internal void Trigger(InputState input, EngineGamepadAxis axis, float reading)
+    {
+        var value = (reading + 1f) * 0.5f;
+        if (!_triggerRested[(int)axis])
+        {
+            if (!(value < DesktopInputMap.TriggerReleaseLevel))
+            {
+                return;
+            }
+            _triggerRested[(int)axis] = true;
+        }
+        Axis(input, axis, value);
     }
 
     internal void Axis(InputState input, EngineGamepadAxis axis, float value)
