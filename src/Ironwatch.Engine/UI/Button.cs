@@ -20,11 +20,15 @@ public class Button : Selectable, IPointerClickHandler, IPointerHoldHandler
     /// <summary>True while a press that started on this interactable button lasts.</summary>
     public bool isHeld => _held;
 
+    /// <summary>Presses that made the button held so far; lets a follower see a tap that began and ended within one pass.</summary>
+    internal int HoldCount { get; private set; }
+
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
         if (_held || !IsInteractable()) return;
         _held = true;
+        HoldCount++;
         _holdPointer = eventData.pointerId;
         onDown.Invoke();
     }

@@ -5,7 +5,8 @@ namespace Ironwatch.Engine.UI;
 /// <summary>
 /// Makes the <see cref="Button"/> on the same object hold a virtual button of the touch-controls layer
 /// ("Fire1", "Fire3", ...) while the button is held, so <c>TouchControls.GetButton</c> reads it as pressed
-/// from the next frame on. Hiding, disabling or locking the button lets the virtual button go.
+/// from the next frame on; a tap that ends within one interface pass still reads as pressed for one frame.
+/// Hiding, disabling or locking the button lets the virtual button go.
 /// </summary>
 public sealed class TouchControlButton : Behaviour
 {
@@ -13,9 +14,14 @@ public sealed class TouchControlButton : Behaviour
     public string buttonName = "Fire1";
 
     private Button? _button;
+    private int _seenHolds;
     private string? _holding;
 
-    protected internal override void OnEnable() => gameObject.World.Ui.RegisterTouchButton(this);
+    protected internal override void OnEnable()
+    {
+        gameObject.World.Ui.RegisterTouchButton(this);
+        Watch(GetComponent<Button>());
+    }
 
     protected internal override void OnDisable()
     {
@@ -26,8 +32,11 @@ public sealed class TouchControlButton : Behaviour
     /// <summary>Each interface pass, after the pointers: follows the button's held state.</summary>
     internal void InterfaceUpdate()
     {
-        if (!_button.Alive()) _button = GetComponent<Button>();
-        var held = _button is not null && _button.isHeld && !string.IsNullOrEmpty(buttonName);
+        if (!_button.Alive()) Watch(GetComponent<Button>());
+        var named = !string.IsNullOrEmpty(buttonName);
+        var pressedSinceLastPass = _button is not null && _button.HoldCount != _seenHolds;
+        if (_button is not null) _seenHolds = _button.HoldCount;
+        var held = _button is not null && _button.isHeld && named;
         if (held && _holding != buttonName)
         {
             Let();
@@ -37,7 +46,20 @@ public sealed class TouchControlButton : Behaviour
         else if (!held)
         {
             Let();
+            // a tap that began and ended within this pass: the input layer shows a press and release reported
+            // together as held for one frame, so the tap still reaches the virtual button
+            if (pressedSinceLastPass && named)
+            {
+                gameObject.World.Input.PressVirtualButton(buttonName);
+                gameObject.World.Input.ReleaseVirtualButton(buttonName);
+            }
         }
+    }
+
+    private void Watch(Button? button)
+    {
+        _button = button;
+        _seenHolds = button?.HoldCount ?? 0;
     }
 
     private void Let()

@@ -77,6 +77,26 @@ public class InputLayerTests
     }
 
     [Fact]
+    public void ATapShorterThanAFrameOnAFireButtonStillPressesItsVirtualButtonOnce()
+    {
+        using var world = UiKit.NewWorld();
+        var fire = UiKit.Button(UiKit.Canvas(), "switch", Vector2.Zero, new Vector2(200, 200));
+        fire.gameObject.AddComponent<TouchControlButton>().buttonName = TouchControls.Fire2;
+        var seen = new List<(bool Held, bool Down, bool Up)>();
+
+        // pressed and lifted before the same interface pass, as a bot or a test reports a tap
+        world.Ui.TapAt(OnButton);
+        for (var i = 0; i < 4; i++)
+        {
+            world.Step();
+            seen.Add((TouchControls.GetButton(TouchControls.Fire2), TouchControls.GetButtonDown(TouchControls.Fire2),
+                TouchControls.GetButtonUp(TouchControls.Fire2)));
+        }
+
+        Assert.Equal(new[] { (false, false, false), (true, true, false), (false, false, true), (false, false, false) }, seen);
+    }
+
+    [Fact]
     public void TheWheelReachesAScrollViewThroughTheInputLayerPointer()
     {
         using var world = UiKit.NewWorld();

@@ -352,6 +352,7 @@ public static class GroundTemplates
         // Every wave template carries a spline follower; ground vehicles drive, so it stays off.
         root.AddComponent<SplineFollower>().enabled = false;
         root.AddComponent<OffScreenIndicatorTarget>();
+        root.AddComponent<MarkerOffAtDeath>();
         root.AddComponent<Score>().ScorePlus = score;
     }
 

@@ -141,6 +141,7 @@ public static class TrooperTemplates
         root.AddComponent<SplineFollower>().enabled = false;
         var indicator = root.AddComponent<OffScreenIndicatorTarget>();
         indicator.NeedBoxIndicator = false;
+        root.AddComponent<MarkerOffAtDeath>();
         root.AddComponent<Score>().ScorePlus = 1;
         return root;
     }

@@ -124,6 +124,7 @@ public class GroundTemplateTests
         Assert.True(vehicle.GetComponent<DamageManager>()!.dead);
         var wreck = EngineObject.FindObjectsOfType<MeshRenderer>().Where(r => r.sharedMaterial == wreckMaterial && r.gameObject.activeInHierarchy).ToList();
         Assert.NotEmpty(wreck);
+        Assert.False(vehicle.GetComponent<OffScreenIndicatorTarget>()!.isActiveAndEnabled, "the wreck is still marked as a target");
         world.StepSeconds(6f);
         Assert.False(vehicle.Alive() && vehicle.activeInHierarchy);
         Assert.True(scene.Manager.enemies_killed >= 1);

@@ -4,6 +4,7 @@ using Ironwatch.Engine.Animation;
 using Ironwatch.Engine.Core;
 using Ironwatch.Engine.Navigation;
 using Ironwatch.Engine.Physics;
+using Ironwatch.Engine.Rendering;
 using Ironwatch.Game.Enemies;
 using Ironwatch.Game.Weapons;
 
@@ -53,6 +54,7 @@ public class TrooperFieldTests
         Assert.True(state is TrooperAnimation.Die or TrooperAnimation.Die2, state);
         // Lying down: the figure's pivot has tipped most of the way over.
         Assert.True(Vector3.Dot(trooper.transform.Find("Model")!.up, Vec3.Up) < 0.3f);
+        Assert.False(trooper.GetComponent<OffScreenIndicatorTarget>()!.isActiveAndEnabled, "the body is still marked as a target");
         world.StepSeconds(3f);
         Assert.False(trooper.gameObject.activeSelf);
         Assert.DoesNotContain(world.Log.Lines, l => l.Level == LogLevel.Error);
