@@ -14,6 +14,8 @@ public sealed class CommandLineTests
     [InlineData("--headless --scene Sandbox", "--until")]
     [InlineData("--at-frame 5", "--screenshot")]
     [InlineData("--ads loud", "--ads")]
+    [InlineData("--until frames:60 --screenshot shot.png", "--screenshot")]
+    [InlineData("--until frames:60 --screenshot shot.png --at-frame 61", "--screenshot")]
     public void Bad_arguments_exit_with_2_and_one_line_naming_the_problem(string commandLine, string named)
     {
         using var profile = new TempDirectory();
@@ -26,20 +28,24 @@ public sealed class CommandLineTests
         Assert.False(File.Exists(Path.Combine(profile.Path, "prefs.json")), "a refused run touched the profile");
     }
 
-    [Fact]
-    public void A_report_path_that_cannot_name_a_file_is_refused_before_the_run()
+    [Theory]
+    [InlineData("--report")]
+    [InlineData("--screenshot")]
+    public void An_output_path_that_cannot_name_a_file_is_refused_before_the_run(string option)
     {
         using var dir = new TempDirectory();
-        var folder = dir.File("reports");
+        var folder = dir.File("out");
         Directory.CreateDirectory(folder);
-        foreach (var report in new[] { "", folder })
+        // a report is written by headless runs too; a screenshot needs the window, which a refused run never opens
+        string[] mode = option == "--report" ? ["--headless"] : [];
+        foreach (var path in new[] { "", folder })
         {
-            var run = GameProcess.Run(["--headless", "--scene", "Sandbox", "--until", "frames:5", "--report", report, "--profile", dir.File("profile")]);
-            Assert.True(run.Code == 2, $"--report '{report}': {run}");
+            var run = GameProcess.Run([.. mode, "--scene", "Sandbox", "--until", "frames:500", option, path, "--profile", dir.File("profile")]);
+            Assert.True(run.Code == 2, $"{option} '{path}': {run}");
             var line = Assert.Single(run.ErrorLines);
-            Assert.StartsWith("ironwatch: --report", line);
+            Assert.StartsWith($"ironwatch: {option}", line);
         }
-        Assert.Equal(["reports"], Directory.EnumerateFileSystemEntries(dir.Path).Select(Path.GetFileName));
+        Assert.Equal(["out"], Directory.EnumerateFileSystemEntries(dir.Path).Select(Path.GetFileName));
     }
 
     [Fact]

@@ -92,4 +92,17 @@ public sealed class WindowSmokeTests(SandboxWindowRun run) : IClassFixture<Sandb
         var line = Assert.Single(run.ErrorLines, l => l.Contains("has no level to play"));
         Assert.Contains("map 1 has no level 3; its levels are 1 to 2", line);
     }
+
+    [Fact]
+    public void A_run_that_ends_before_its_screenshot_frame_says_so_and_exits_with_1()
+    {
+        using var dir = new TempDirectory();
+        var shot = dir.File("late.png");
+        var run = GameProcess.Run(["--scene", "Sandbox", "--until", "seconds:0.5", "--fps", "60", "--screenshot", shot, "--at-frame", "900",
+            "--mute", "--profile", dir.File("profile")], window: true);
+        Assert.True(run.Code == 1, run.ToString());
+        var line = Assert.Single(run.ErrorLines, l => l.Contains("screenshot"));
+        Assert.Contains("before frame 900", line);
+        Assert.False(File.Exists(shot));
+    }
 }

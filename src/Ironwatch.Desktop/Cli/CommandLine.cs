@@ -20,7 +20,7 @@ public static class CommandLine
     private static readonly Option<int> Seed = new("--seed") { Description = "Seed of the random source", DefaultValueFactory = _ => 1 };
     private static readonly Option<string> Ads = new("--ads") { Description = "Sponsored breaks: house, instant or none", HelpName = "house|instant|none", DefaultValueFactory = _ => "house" };
     private static readonly Option<string> Screenshot = new("--screenshot") { Description = "Save a PNG of the window at --at-frame, then exit", HelpName = "FILE" };
-    private static readonly Option<int?> AtFrame = new("--at-frame") { Description = "The frame of --screenshot (default 120)", HelpName = "N" };
+    private static readonly Option<int?> AtFrame = new("--at-frame") { Description = $"The frame of --screenshot (default {HostOptions.DefaultScreenshotFrame})", HelpName = "N" };
     private static readonly Option<int> Fps = new("--fps") { Description = "Target frame rate of the window", DefaultValueFactory = _ => 60 };
     private static readonly Option<string> Window = new("--window") { Description = "Window size", HelpName = "WxH", DefaultValueFactory = _ => "1280x720" };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
@@ -100,9 +100,13 @@ public static class CommandLine
         if (o.Ads is not ("house" or "instant" or "none")) return $"--ads takes house, instant or none, not '{o.Ads}'";
         if (o.ReportPath is { } report && string.IsNullOrWhiteSpace(report)) return "--report takes a file name, not an empty one";
         if (o.ReportPath is { } folder && Directory.Exists(folder)) return $"--report takes a file name, not the folder '{folder}'";
+        if (o.ScreenshotPath is { } shot && string.IsNullOrWhiteSpace(shot)) return "--screenshot takes a file name, not an empty one";
+        if (o.ScreenshotPath is { } shotFolder && Directory.Exists(shotFolder)) return $"--screenshot takes a file name, not the folder '{shotFolder}'";
         if (o.Fps is < 1 or > 1000) return $"--fps takes 1 to 1000, not {o.Fps}";
         if (o.ScreenshotFrame is < 1) return $"--at-frame takes a frame number from 1, not {o.ScreenshotFrame}";
         if (o.ScreenshotFrame.HasValue && o.ScreenshotPath is null) return "--at-frame goes with --screenshot";
+        if (o.ShotFrame is { } at && o.Until is { Kind: UntilKind.Frames } until && until.Amount < at)
+            return $"--screenshot at frame {at} comes after the run ends (--until frames:{until.Amount:0})";
         if (o.Headless && o.ScreenshotPath is not null) return "--screenshot needs a window; drop --headless";
         if (o.Headless && o.Until is null) return "a headless run needs --until seconds:N or frames:N";
         if (o.Until is { IsMissionOutcome: true } && o.Map is null) return $"--until {o.Until.Value.Kind.ToString().ToLowerInvariant()} needs a mission: give --map and --level";

@@ -108,7 +108,7 @@ public static class WindowRunner
             Log.Info($"Taps shorter than a frame may be missed: {noRaw}");
         }
         var input = new InputFeeder(raw);
-        int? shotFrame = session.Options.ScreenshotPath is null ? null : session.Options.ScreenshotFrame ?? 120;
+        int? shotFrame = session.Options.ShotFrame;
         var failures = new HashSet<string>();
         // only a mission chosen on the command line is checked for its level
         var levelChecked = session.Options.Map is null;
@@ -172,10 +172,21 @@ public static class WindowRunner
             }
             if (session.Finished(freeze.Frames(world), freeze.Seconds(world)))
             {
-                return 0;
+                return Ended(shotFrame, freeze.Frames(world), session.Options.ScreenshotPath);
             }
         }
-        return 0;
+        return Ended(shotFrame, freeze.Frames(world), session.Options.ScreenshotPath);
+    }
+
+    // a run asked for a picture that it ended before taking has failed, even though nothing went wrong on the way
+    private static int Ended(int? shotFrame, int frames, string? shotPath)
+    {
+        if (shotFrame is not { } at)
+        {
+            return 0;
+        }
+        Log.Error($"The run ended at frame {frames}, before frame {at}: no screenshot was saved to '{shotPath}'");
+        return 1;
     }
 
     // a fault of one frame is logged once per kind and the game goes on; the world already contains its own

@@ -253,8 +253,10 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
                 pan = Math.Clamp(side, -1f, 1f) * blend;
             }
         }
-        v.Gain = gain;
-        v.Pan = pan;
+        // A NaN volume, distance or position would reach the device and spoil its whole mix, and a NaN once sent
+        // is never updated (no difference to it counts): such a voice is silent until its settings are numbers again.
+        v.Gain = float.IsNaN(gain) ? 0f : gain;
+        v.Pan = float.IsNaN(pan) ? 0f : pan;
         v.Pitch = pitch;
     }
 

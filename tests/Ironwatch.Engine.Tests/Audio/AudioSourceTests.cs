@@ -218,6 +218,44 @@ public class AudioSourceTests
         Assert.Equal(0.5f / 50f, boom.Gain, 4);
     }
 
+    public static TheoryData<string> UnplayableSettings => new() { "volume", "min distance", "position" };
+
+    [Theory]
+    [MemberData(nameof(UnplayableSettings))]
+    public void ANaNSettingSilencesItsSourceAndNeverReachesTheBackend(string setting)
+    {
+        using var world = World.CreateHeadless(seed: 1);
+        var backend = new RecordingBackend();
+        world.Audio.Backend = backend;
+        new GameObject("Ears").AddComponent<AudioListener>();
+        var broken = MakeSource("Broken");
+        broken.clip = Clip("hum", 10f);
+        broken.loop = true;
+        broken.spatialBlend = 1f;
+        broken.transform.position = new Vector3(5f, 0f, 0f);
+        switch (setting)
+        {
+            case "volume": broken.volume = float.NaN; break;
+            case "min distance": broken.minDistance = float.NaN; break;
+            default: broken.transform.position = new Vector3(float.NaN, 0f, 0f); break;
+        }
+        broken.Play();
+        world.Step();
+
+        var voice = Assert.Single(world.Audio.Voices);
+        Assert.Equal(0f, voice.Gain);
+        Assert.Equal(0f, backend.Gains[voice.Id]);
+        Assert.False(float.IsNaN(voice.Pan));
+
+        // Once the setting is sound again the voice is heard again.
+        broken.volume = 1f;
+        broken.minDistance = 1f;
+        broken.transform.position = new Vector3(5f, 0f, 0f);
+        world.Step();
+        Assert.Equal(0.2f, voice.Gain, 4);
+        Assert.Equal(0.2f, backend.Gains[voice.Id], 4);
+    }
+
     [Fact]
     public void AFailingBackendIsReportedOnceAndSilenced()
     {
