@@ -364,6 +364,8 @@ public class DamageManager : Behaviour
         camera.transform.position = transform.position;
         camera.transform.rotation = transform.rotation;
         camera.AddComponent<Camera>().farClipPlane = 300f;
+        // the turret's listener goes with it; with none, spatial sounds would lose their fall-off and play at full volume
+        camera.AddComponent<AudioListener>();
         if (gm.Alive()) gm.tempcam = camera;
         gameObject.SetActive(false);
     }

@@ -1,3 +1,4 @@
+using Ironwatch.Engine.Audio;
 using Ironwatch.Engine.Core;
 using Ironwatch.Engine.Rendering;
 using Ironwatch.Game.Destruction;
@@ -340,6 +341,9 @@ public class DamageManagerTests
         Assert.True(gm.tempcam.Alive());
         Assert.Equal(300f, gm.tempcam.GetComponent<Camera>()!.farClipPlane);
         Assert.Equal(scene.Player.transform.position, gm.tempcam.transform.position);
+        // the turret's ears went with it: without new ones every engine nearby would play at full volume
+        Assert.NotNull(world.Audio.Listener);
+        Assert.Same(gm.tempcam.GetComponent<AudioListener>(), world.Audio.Listener);
         Assert.True(GameAnalytics.Log!.Contains(AnalyticsKind.Progression, "fail_1"));
 
         world.StepSeconds(1.1f); // real time, while the game stands still
