@@ -24,6 +24,11 @@ public partial class GamePlayManager
     /// <summary>True once the completion sequence has run to its end (award paid, unlock written).</summary>
     public bool CompletionFinished { get; private set; }
 
+    // Set once a way out has asked for the scene that replaces this one. That scene loads at the start of the next
+    // frame, and until then the panels still take presses: a second finger on retry or revive in the same pass would
+    // load the mission twice over, with two environment scenes and two start events, after a second video.
+    private bool _leaving;
+
     /// <summary>Declares victory: the complete event, the completion sequence and the level reward total.</summary>
     public void LevelCompleted()
     {
@@ -93,6 +98,7 @@ public partial class GamePlayManager
 
     public void ReviveBtn()
     {
+        if (_leaving) return;
         revive = true;
         RequestRewardedVideo(Texts(a => a.levelRevive));
     }
@@ -127,7 +133,7 @@ public partial class GamePlayManager
         GameAnalytics.NewDesignEvent((selectedlevel + 1) + Texts(a => a.levelRevive));
         _remainingBuildingInt = 2;
         if (BuildingRepair.Instance.Alive()) BuildingRepair.Instance.repairBuilding();
-        MissionScenes.Load("Gameplay");
+        LeaveFor("Gameplay");
     }
 
     /// <summary>Double-reward grant: credits the award once more and shows it doubled.</summary>
@@ -166,6 +172,7 @@ public partial class GamePlayManager
     /// <summary>Next button: moves the profile to the next level and shows the loading panel.</summary>
     public void NextBtn()
     {
+        if (_leaving) return;
         RemoveDamagePerk();
         if (selectedmode == 0)
         {
@@ -191,7 +198,7 @@ public partial class GamePlayManager
             }
             else
             {
-                MissionScenes.Load(0);
+                if (MissionScenes.Load(0)) _leaving = true;
             }
         }
         if (Prefs.GetInt("trialgun") == 1) Prefs.SetInt("trialgun", 2);
@@ -201,17 +208,19 @@ public partial class GamePlayManager
     /// <summary>The loading panel's continuation: loads the next mission.</summary>
     public void ContinueLoadingPanel()
     {
+        if (_leaving) return;
         Prefs.SetInt("Menu", 0);
         SetShown(loading_continuebtn, false);
-        MissionScenes.Load("Gameplay");
+        LeaveFor("Gameplay");
     }
 
     public void RestartBtn()
     {
+        if (_leaving) return;
         var ads = AdsManager.Instance;
         if (ads.Alive()) ads.ShowInterstitialAdSourcePlacement(Texts(a => a.retryAd));
         RemoveDamagePerk();
-        MissionScenes.Load("Gameplay");
+        LeaveFor("Gameplay");
         Time.timeScale = 1f;
         ButtonClick();
         _remainingBuildingInt = 2;
@@ -221,8 +230,9 @@ public partial class GamePlayManager
 
     public void HomeBtn()
     {
+        if (_leaving) return;
         RemoveDamagePerk();
-        MissionScenes.Load("Menu");
+        LeaveFor("Menu");
         GameConstant.levelSelect = false;
         ButtonClick();
         if (GameConstant.GetEnvSelectionPref() is 0 or 1) GameAnalytics.NewDesignEvent("gameplay_home" + (selectedlevel + 1));
@@ -231,8 +241,9 @@ public partial class GamePlayManager
 
     public void ExitGame()
     {
+        if (_leaving) return;
         RemoveDamagePerk();
-        MissionScenes.Load("Menu");
+        LeaveFor("Menu");
         ButtonClick();
         GameConstant.levelSelect = false;
         TrialMarkers();
@@ -329,6 +340,12 @@ public partial class GamePlayManager
     /// <summary>Index of the last level of map <paramref name="map"/>, or −1 when the map has no level list.</summary>
     private int LastLevelIndex(int map) =>
         map >= 0 && map < modes.Length && modes[map].Alive() ? modes[map].transform.childCount - 1 : -1;
+
+    /// <summary>Asks for the scene that replaces this mission; a scene that cannot be loaded leaves the other ways out open.</summary>
+    private void LeaveFor(string scene)
+    {
+        if (MissionScenes.Load(scene)) _leaving = true;
+    }
 
     private static void ButtonClick()
     {
