@@ -5,6 +5,7 @@ using Ironwatch.Game.Services;
 namespace Ironwatch.Desktop.Tests;
 
 /// <summary>The profile's analytics file: one line per event with the fields it has, appended run after run.</summary>
+[Collection(FullDisk.Collection)]
 public sealed class AnalyticsFileTests
 {
     private static readonly DateTime At = new(2026, 12, 24, 6, 30, 5, 250, DateTimeKind.Utc);
@@ -35,6 +36,62 @@ public sealed class AnalyticsFileTests
         Assert.DoesNotContain('\n', line);
         using var parsed = JsonDocument.Parse(line);
         Assert.Equal(record.Name, parsed.RootElement.GetProperty("name").GetString());
+    }
+
+    private static AnalyticsRecord Event(string name) => new(AnalyticsKind.Design, name);
+
+    private static string[] Names(string path) =>
+        File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()!).ToArray();
+
+    [Fact]
+    public void A_line_cut_short_by_an_earlier_crash_does_not_swallow_the_next_runs_first_event()
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File(AnalyticsFile.FileName);
+        var whole = AnalyticsFile.Line(Event("before"), At);
+        File.WriteAllText(path, whole + "\n" + whole[..20]);
+
+        using (var file = AnalyticsFile.Open(dir.Path, warning => Assert.Fail(warning))!)
+            file.Write(Event("after"));
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal([whole, whole[..20]], lines[..2]);
+        Assert.Equal("after", JsonDocument.Parse(lines[2]).RootElement.GetProperty("name").GetString());
+    }
+
+    [Fact]
+    public void Two_runs_on_one_profile_never_write_over_each_others_lines()
+    {
+        using var dir = new TempDirectory();
+        var warnings = new List<string>();
+        var first = AnalyticsFile.Open(dir.Path, warnings.Add)!;
+        var second = AnalyticsFile.Open(dir.Path, warnings.Add);
+        first.Write(Event("first run, one"));
+        second?.Write(Event("second run"));
+        first.Write(Event("first run, two"));
+        first.Dispose();
+        second?.Dispose();
+
+        // the second run either adds its line or says that it writes none; the first run's lines stay whole
+        var names = Names(dir.File(AnalyticsFile.FileName));
+        Assert.Equal(["first run, one", "first run, two"], names.Where(n => n.StartsWith("first", StringComparison.Ordinal)));
+        if (second is null) Assert.Contains(warnings, w => w.StartsWith("Analytics events are not written", StringComparison.Ordinal));
+        else Assert.Contains("second run", names);
+    }
+
+    [Fact]
+    public void A_full_disk_stops_the_writing_with_one_warning_and_the_run_closes_cleanly()
+    {
+        using var dir = new TempDirectory();
+        FullDisk.Link(dir.File(AnalyticsFile.FileName));
+        var warnings = new List<string>();
+        var file = AnalyticsFile.Open(dir.Path, warnings.Add)!;
+
+        file.Write(Event("one"));
+        file.Write(Event("two"));
+        file.Dispose();
+
+        Assert.StartsWith("Analytics events are no longer written", Assert.Single(warnings));
     }
 
     [Fact]

@@ -7,19 +7,21 @@ namespace Ironwatch.Desktop.Host;
 
 /// <summary>
 /// The profile's <c>analytics.jsonl</c>: one JSON object a line for every analytics event of the run, appended as it
-/// is recorded, so a crash loses at most the line being written. Nothing leaves the machine.
+/// is recorded, so a crash loses at most the line being written. One run at a time holds the file: a second run on
+/// the same profile would append through an end of its own and write over the first run's lines. Nothing leaves
+/// the machine.
 /// </summary>
 internal sealed class AnalyticsFile : IDisposable
 {
     public const string FileName = "analytics.jsonl";
 
-    private readonly StreamWriter _writer;
+    private readonly FileStream _stream;
     private readonly Action<string> _warn;
     private bool _failed;
 
-    private AnalyticsFile(StreamWriter writer, Action<string> warn)
+    private AnalyticsFile(FileStream stream, Action<string> warn)
     {
-        _writer = writer;
+        _stream = stream;
         _warn = warn;
     }
 
@@ -27,12 +29,23 @@ internal sealed class AnalyticsFile : IDisposable
     public static AnalyticsFile? Open(string directory, Action<string> warn)
     {
         var path = Path.Combine(directory, FileName);
+        FileStream? stream = null;
         try
         {
-            return new AnalyticsFile(new StreamWriter(path, append: true, new UTF8Encoding(false)) { AutoFlush = true }, warn);
+            // unbuffered: each line goes out in one write, and a write that failed leaves nothing to retry at close
+            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+            var end = stream.CanSeek ? stream.Seek(0, SeekOrigin.End) : 0;
+            if (end > 0)
+            {
+                // a line cut short by a crash or power loss is closed here, so it does not swallow this run's first event
+                stream.Position = end - 1;
+                if (stream.ReadByte() != '\n') stream.WriteByte((byte)'\n');
+            }
+            return new AnalyticsFile(stream, warn);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            stream?.Dispose();
             warn($"Analytics events are not written to {path}: {e.Message}");
             return null;
         }
@@ -44,7 +57,7 @@ internal sealed class AnalyticsFile : IDisposable
         if (_failed) return;
         try
         {
-            _writer.WriteLine(Line(record, DateTime.UtcNow));
+            _stream.Write(Encoding.UTF8.GetBytes(Line(record, DateTime.UtcNow) + "\n"));
         }
         catch (IOException e)
         {
@@ -77,5 +90,5 @@ internal sealed class AnalyticsFile : IDisposable
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose() => _stream.Dispose();
 }

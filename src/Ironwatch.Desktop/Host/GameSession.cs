@@ -12,7 +12,7 @@ namespace Ironwatch.Desktop.Host;
 /// <summary>One run of the game: the world with the profile's store, the log file and the start scene.</summary>
 public sealed class GameSession : IDisposable
 {
-    private readonly StreamWriter? _logFile;
+    private StreamWriter? _logFile;
     private readonly AnalyticsFile? _analyticsFile;
     // what the player is told about their saved progress, until the board exists to show it
     private readonly List<string> _notices = new();
@@ -33,7 +33,10 @@ public sealed class GameSession : IDisposable
         {
             try
             {
-                _logFile = new StreamWriter(Path.Combine(options.ProfileDirectory, "ironwatch.log"), append: false) { AutoFlush = true };
+                // held alone, so a second run on the profile cannot empty it under this one; unbuffered, so a line
+                // that failed to go out is not tried again when the file closes
+                var log = new FileStream(Path.Combine(options.ProfileDirectory, "ironwatch.log"), FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+                _logFile = new StreamWriter(log) { AutoFlush = true };
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -185,8 +188,19 @@ public sealed class GameSession : IDisposable
     private void WriteLine(LogLine line)
     {
         var text = $"[{line.Frame,6}] {line.Level,-7} {line.Text}";
-        _logFile?.WriteLine(text);
         if (line.Level != LogLevel.Info) Console.Error.WriteLine(text);
+        if (_logFile is not { } file) return;
+        try
+        {
+            file.WriteLine(text);
+        }
+        catch (IOException e)
+        {
+            // a full disk ends the log file, not the game: the lines stay in memory and errors still reach stderr
+            _logFile = null;
+            file.Dispose();
+            World.Log.Write(LogLevel.Warning, $"The log file is no longer written: {e.Message}");
+        }
     }
 
     public void Dispose()
