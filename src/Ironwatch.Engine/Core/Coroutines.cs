@@ -76,6 +76,14 @@ internal sealed class CoroutineScheduler
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         var coroutine = new Coroutine(owner, routine);
+        // A behaviour on its way out (OnDisable or OnDestroy of its destruction) has already had its routines
+        // stopped; one started now would run on after it is gone, on an object that may still be active.
+        if (owner.Retired)
+        {
+            Log.Warning($"Coroutine couldn't be started because the behaviour {owner.GetType().Name} on '{owner.name}' is destroyed!");
+            coroutine.Stop();
+            return coroutine;
+        }
         if (!owner.gameObject.activeInHierarchy)
         {
             Log.Warning($"Coroutine couldn't be started because the game object '{owner.name}' is inactive!");

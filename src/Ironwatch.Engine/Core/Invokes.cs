@@ -18,6 +18,9 @@ internal sealed class InvokeScheduler
 
     public void Schedule(Behaviour owner, string methodName, float delay, float repeatRate, bool repeating)
     {
+        // Its calls were cancelled when its destruction began; an entry made now would be recycled while still
+        // listed on it, so its CancelInvoke would reach whichever behaviour got the entry next.
+        if (owner.Retired) return;
         var method = Find(owner.GetType(), methodName);
         if (method is null)
         {

@@ -116,10 +116,23 @@ public sealed partial class World
         SceneLoaded?.Invoke(scene, operation.Mode);
     }
 
+    private const int UnloadRounds = 8;
+
     private void Unload(Scene scene)
     {
-        foreach (var root in scene.Roots.ToArray()) DestroyNow(root);
-        scene.Roots.Clear();
+        // OnDisable and OnDestroy may make objects, which land in this scene while it is the active one: they go
+        // with it rather than run on in a scene that no longer exists.
+        // A few rounds at most: objects that keep making objects as they go must not hang the load.
+        for (var round = 0; scene.Roots.Count > 0; round++)
+        {
+            if (round == UnloadRounds)
+            {
+                Log.Write(LogLevel.Warning, $"Scene '{scene.name}': objects made while it unloaded kept making more; {scene.Roots.Count} were left behind");
+                break;
+            }
+            foreach (var root in scene.Roots.ToArray()) DestroyNow(root);
+            scene.Roots.RemoveAll(static r => r.IsDestroyed);
+        }
         scene.isLoaded = false;
         _loaded.Remove(scene);
         if (ActiveScene == scene)

@@ -237,4 +237,79 @@ public class LifecycleTests
         c.Invoke("NoSuchMethod", 0f);
         Assert.True(world.Log.Contains("NoSuchMethod"));
     }
+
+    /// <summary>Asks for more work from its own OnDisable or OnDestroy, as a careless cleanup would.</summary>
+    private sealed class LateWorker : Behaviour
+    {
+        public int Loops, Calls;
+        public bool FromDisable;
+
+        public IEnumerator Loop()
+        {
+            while (true)
+            {
+                Loops++;
+                yield return null;
+            }
+        }
+
+        public void Work() => Calls++;
+
+        protected internal override void OnDisable()
+        {
+            if (FromDisable) StartCoroutine(Loop());
+        }
+
+        protected internal override void OnDestroy()
+        {
+            if (!FromDisable) StartCoroutine(Loop());
+            Invoke(nameof(Work), 0.1f);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_behaviour_destroyed_on_a_live_object_starts_no_routine_on_its_way_out(bool fromDisable)
+    {
+        using var world = World.CreateHeadless();
+        var go = new GameObject("a");
+        var worker = go.AddComponent<LateWorker>();
+        worker.FromDisable = fromDisable;
+        world.Step(1);
+        EngineObject.Destroy(worker);
+        world.Step(1);
+        Assert.False(worker.Alive());
+        Assert.True(go.activeInHierarchy);
+
+        world.StepSeconds(0.5f);
+        Assert.Equal(0, worker.Calls);
+        var loops = worker.Loops;
+        world.Step(5);
+        Assert.Equal(loops, worker.Loops);
+        Assert.InRange(loops, 0, 1);              // at most the part before its first yield
+
+        var late = worker.StartCoroutine(worker.Loop());   // through a stale reference
+        Assert.True(late.IsDone);
+        world.Step(3);
+        Assert.InRange(worker.Loops, 0, 1);
+    }
+
+    [Fact]
+    public void A_destroyed_behaviour_cannot_cancel_another_behaviours_invoke()
+    {
+        using var world = World.CreateHeadless();
+        var gone = new GameObject("gone").AddComponent<LateWorker>();   // invokes from its OnDestroy
+        world.Step(1);
+        EngineObject.Destroy(gone);
+        world.Step(2);
+
+        var other = new GameObject("other").AddComponent<Counter>();
+        other.Invoke(nameof(Counter.Tick), 0.5f);
+        Assert.False(gone.IsInvoking());
+        gone.CancelInvoke();
+        Assert.True(other.IsInvoking(nameof(Counter.Tick)));
+        world.StepSeconds(0.6f);
+        Assert.Equal(1, other.Ticks);
+    }
 }

@@ -114,4 +114,65 @@ public class SceneTests
         var e = Assert.Throws<ArgumentException>(() => SceneManager.LoadScene("Nowhere"));
         Assert.Contains("Nowhere", e.Message);
     }
+
+    /// <summary>Leaves a wreck behind when it goes, as an effect spawned on the way out would.</summary>
+    private sealed class LeavesWreck : Behaviour
+    {
+        public static readonly List<Counter> Wrecks = new();
+        public bool OnDestroyToo;
+
+        protected internal override void OnDisable() => Wrecks.Add(new GameObject("wreck").AddComponent<Counter>());
+
+        protected internal override void OnDestroy()
+        {
+            if (OnDestroyToo) Wrecks.Add(new GameObject("wreck").AddComponent<Counter>());
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Objects_made_while_a_scene_unloads_go_with_it(bool onDestroyToo)
+    {
+        using var world = World.CreateHeadless();
+        LeavesWreck.Wrecks.Clear();
+        world.SceneRegistry.Register("Gameplay", 1, _ => new GameObject("enemy").AddComponent<LeavesWreck>().OnDestroyToo = onDestroyToo);
+        world.SceneRegistry.Register("Menu", 2, _ => new GameObject("menu-root"));
+        SceneManager.LoadScene("Gameplay");
+        world.Step(1);
+
+        SceneManager.LoadScene("Menu");
+        world.Step(3);
+        Assert.NotEmpty(LeavesWreck.Wrecks);
+        Assert.All(LeavesWreck.Wrecks, wreck =>
+        {
+            Assert.False(wreck.Alive());
+            Assert.Equal(0, wreck.Updates);
+        });
+        Assert.Null(GameObject.Find("wreck"));
+        Assert.Equal("Menu", SceneManager.GetActiveScene().name);
+        Assert.NotNull(GameObject.Find("menu-root"));
+    }
+
+    /// <summary>Makes another of itself as it goes, for ever.</summary>
+    private sealed class Replicates : Behaviour
+    {
+        protected internal override void OnDestroy() => new GameObject("copy").AddComponent<Replicates>();
+    }
+
+    [Fact]
+    public void Objects_that_keep_making_objects_as_a_scene_unloads_do_not_hang_the_load()
+    {
+        using var world = World.CreateHeadless();
+        world.SceneRegistry.Register("Gameplay", 1, _ => new GameObject("copy").AddComponent<Replicates>());
+        world.SceneRegistry.Register("Menu", 2, _ => new GameObject("menu-root"));
+        SceneManager.LoadScene("Gameplay");
+        world.Step(1);
+
+        SceneManager.LoadScene("Menu");
+        world.Step(1);
+
+        Assert.Equal("Menu", SceneManager.GetActiveScene().name);
+        Assert.Contains(world.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("kept making more"));
+    }
 }
