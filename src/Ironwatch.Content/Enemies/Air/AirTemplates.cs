@@ -249,7 +249,9 @@ public static class AirTemplates
         launcher.MissileOuter.Add(ModelObject.Empty(on.transform, "Outlet", outlet).transform);
         launcher.Muzzle = weapons.Effects.Muzzle(muzzle, muzzleScale);
         launcher.MuzzleLifeTime = 0.3f;
-        launcher.IgnoreTag = ["Enemy"];
+        // A homing rocket's warhead bursts on whatever it touches and takes this list: the turret's rounds must count
+        // as hits on the rocket (five bring it down), not set it off at the first.
+        launcher.IgnoreTag = missile.GetComponent<PlayerFollowRocket>() is null ? ["Enemy"] : ["Enemy", WeaponTemplates.ProjectileTag];
         launcher.TargetTag = ["Player"];
         launcher.ShowCrosshair = false;
         launcher.ShowHUD = false;

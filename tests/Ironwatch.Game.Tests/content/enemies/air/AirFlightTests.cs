@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironwatch.Content.Enemies.Air;
+using Ironwatch.Content.Weapons;
 using Ironwatch.Engine.Core;
 using Ironwatch.Engine.Splines;
 using Ironwatch.Game.Destruction;
@@ -134,6 +135,39 @@ public class AirFlightTests
             mission.World.Step(1);
         }
         Assert.False(target.Alive());
+    }
+
+    [Theory]
+    [InlineData("Pods")] // the gunship's rocket pods
+    [InlineData("MissileRail")] // the aeroplane's missile rail
+    public void ARocketInFlightTakesFiveOfTheTurretsRoundsToBringDown(string launcherName)
+    {
+        using var mission = new AirMission(a => a.AttackHelicopter, HeliSpawn, [HeliSpawn]);
+        // Only the rocket fired below is in the air.
+        mission.Spawned().SetActive(false);
+        var owner = EngineObject.Instantiate(launcherName == "Pods" ? mission.Air.AttackHelicopter : mission.Air.Aeroplane,
+            new Vector3(0f, 30f, 160f), Quat.LookRotation(Vec3.Back));
+        foreach (var behaviour in owner.GetComponents<Behaviour>()) behaviour.enabled = false;
+        var launcher = owner.transform.Find(launcherName)!.GetComponent<WeaponLauncher>()!;
+        // Past the launcher's first fire-rate gap.
+        mission.World.StepSeconds(launcher.FireRate + 0.1f);
+        launcher.Shoot();
+        mission.World.Step(1);
+        var rocket = EngineObject.FindObjectsOfType<PlayerFollowRocket>().Single();
+        var round = mission.Weapons.Projectiles.RoundFor(GunSpecs.LightGun);
+
+        for (var hit = 1; hit <= 5; hit++)
+        {
+            Assert.True(rocket.Alive(), "the rocket went down at hit " + hit);
+            // Head-on from a few metres in front, half a metre off its axis: the round meets the hit box only.
+            var ahead = rocket.transform.position + rocket.transform.forward * 12f + rocket.transform.up * 0.5f;
+            EngineObject.Instantiate(round, ahead, Quat.LookRotation(-rocket.transform.forward));
+            var health = rocket.health;
+            Assert.True(mission.World.StepUntil(() => !rocket.Alive() || rocket.health < health, 20), "round " + hit + " missed");
+            if (hit < 5) Assert.Equal(100 - 20 * hit, rocket.health);
+        }
+        mission.World.Step(1);
+        Assert.False(rocket.Alive());
     }
 
     [Fact]
