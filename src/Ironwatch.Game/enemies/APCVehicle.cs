@@ -317,6 +317,7 @@ public class APCVehicle : Behaviour
 
         var trooper = Instantiate(template, transform.position, Quaternion.Identity);
         enemyCreated = trooper;
+        LetFallClear(trooper);
         var ai = trooper.GetComponent<TrooperAI>();
         if (ai.Alive() && ai.enemy is EnemyType.APC_MG_Jeep or EnemyType.APC_RPG_Jeep or EnemyType.APC_MG_Heli or EnemyType.APC_RPG_Heli)
         {
@@ -332,6 +333,16 @@ public class APCVehicle : Behaviour
         var parent = transform.parent;
         trooper.transform.SetParent(parent, true);
         if (parent is not null) trooper.transform.rotation = parent.rotation;
+    }
+
+    // A trooper leaves from inside the hull, which is on the default layer like the ground: touching it would count as
+    // landing, and a parachutist's agent would then put it on the terrain far below at once.
+    private void LetFallClear(GameObject trooper)
+    {
+        var hull = GetComponentsInChildren<Collider>(true);
+        foreach (var own in trooper.GetComponentsInChildren<Collider>(true))
+            foreach (var part in hull)
+                Physics.IgnoreCollision(own, part);
     }
 
     private void SetKinematic(bool kinematic)

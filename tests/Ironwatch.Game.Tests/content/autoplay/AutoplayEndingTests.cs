@@ -87,11 +87,12 @@ public class AutoplayEndingTests
     /// <summary>
     /// The state that held a run for good: a later mission (perks holder up) on which the turret's health first falls
     /// into the danger band. The tutorial must come up, stop time, and be dismissed by the bot within a few seconds.
+    /// With the first gun the bot wins this level before its health gets that low; the second gun falls sooner.
     /// </summary>
     [Fact]
     public void The_medkit_tutorial_of_a_later_mission_is_dismissed_and_the_mission_goes_on()
     {
-        using var run = new MissionRun(0, 1, world => Prepare(world, States["after one mission"]), briefingSeen: false);
+        using var run = new MissionRun(0, 1, world => Prepare(world, States["second gun, after one mission"]), briefingSeen: false);
         var manager = run.Manager;
         Assert.True(manager.perks_Screen!.activeSelf);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironwatch.Engine.Core;
 using Ironwatch.Engine.Physics;
 using Ironwatch.Game.Enemies;
+using Ironwatch.Game.Tests.Enemies.Troopers;
 
 namespace Ironwatch.Game.Tests.Enemies.Ground;
 
@@ -57,5 +58,32 @@ public class HelicopterCarrierTests
         Assert.True(world.StepUntil(() => heli.enemies_deployed, 60 * 2));
         Assert.False(body.isKinematic);
         Assert.True(world.Log.Contains("enemies deployed for helicopter "));
+    }
+
+    // Troopers drop from inside the carrier's hull, which is on the default layer like the ground. Taken for the ground,
+    // it would put a parachutist's agent on the terrain far below at once, its canopy never showing.
+    [Theory]
+    [InlineData(EnemyType.APC_MG_Heli)]
+    [InlineData(EnemyType.APC_RPG_Heli)]
+    public void AParachutistDroppedFromAHoveringCarrierComesDownUnderItsCanopy(EnemyType kind)
+    {
+        using var rig = new TrooperRig();
+        var template = GroundMission.Carrier(EnemyVehicleType.helicopter, new[] { TrooperRig.Template(kind) }, timeSpawn: 0f, hp: 1000f);
+        template.GetComponent<BoxCollider>()!.enabled = true;
+        // No route: the carrier hovers where it is and every step is a drop step.
+        var heli = EngineObject.Instantiate(template.gameObject, new Vector3(0f, 20f, 60f), Quaternion.Identity).GetComponent<APCVehicle>()!;
+
+        Assert.True(rig.World.StepUntil(() => heli.enemyCreated is not null, 5));
+        var trooper = heli.enemyCreated!.GetComponent<TrooperAI>()!;
+        rig.World.StepSeconds(1f);
+
+        Assert.False(trooper.grounded);
+        Assert.True(trooper.parachute!.activeSelf);
+        Assert.False(trooper.navMeshAgent!.enabled);
+        Assert.InRange(trooper.transform.position.Y, 10f, 20f);
+
+        Assert.True(rig.World.StepUntil(() => trooper.grounded, 60 * 20));
+        Assert.True(trooper.transform.position.Y < 0.5f);
+        Assert.False(trooper.parachute.activeSelf);
     }
 }
