@@ -72,7 +72,12 @@ public class TankMover : Behaviour
         var launcher = controller?.WeaponAt(1);
         var autoShoot = mission.Alive() && mission.auto_shoot;
 
-        if (TouchControls.GetButton(TouchControls.Fire1))
+        // A lock hides its button under the lock indicator, which lets a finger's hold go; a key or a pad button
+        // bound to it holds on, and must not fire through the lock either.
+        var fireHeld = TouchControls.GetButton(TouchControls.Fire1) && !WeaponController.IndicatorShown(controller?.fire_lock_btn);
+        var rocketHeld = TouchControls.GetButton(TouchControls.Fire3) && !WeaponController.IndicatorShown(controller?.launcherlockbtn);
+
+        if (fireHeld)
         {
             shoot = true;
             controller?.LaunchWeapon(0);
@@ -110,7 +115,7 @@ public class TankMover : Behaviour
             gun.animator.SetBool("shooting", true);
         }
 
-        if (TouchControls.GetButton(TouchControls.Fire3) && controller is not null) FireRocket(controller, launcher, autoShoot);
+        if (rocketHeld && controller is not null) FireRocket(controller, launcher, autoShoot);
 
         if (TouchControls.GetButton(TouchControls.Fire2)) controller?.SwitchWeapon();
     }

@@ -205,6 +205,14 @@ public class WeaponController : Behaviour
         if (indicator is not null) indicator.gameObject.SetActive(shown);
     }
 
+    /// <summary>Whether a lock's indicator (the parent object of its fill image) is shown: the lock holds its button.</summary>
+    internal static bool IndicatorShown(Image? lockFill)
+    {
+        if (!lockFill.Alive()) return false;
+        var indicator = lockFill.transform.parent;
+        return indicator is not null && indicator.gameObject.activeSelf;
+    }
+
     private static float Drain(float fill, float step)
     {
         var left = fill - step;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironwatch.Engine.Animation;
 using Ironwatch.Engine.Core;
+using Ironwatch.Engine.Input;
 using Ironwatch.Engine.UI;
 using Ironwatch.Game.Services;
 using Ironwatch.Game.Weapons;
@@ -229,6 +230,29 @@ public class TurretControlTests
 
         if (button == "Fire2") Assert.Equal(1, turret.Controller.CurrentWeapon);
         else Assert.Single(w.Pool.usedObject);
+    }
+
+    [Theory]
+    [InlineData(Key.Space, 2.45f)]     // "Fire1": the fire lock
+    [InlineData(Key.F, 4.5f)]          // "Fire3": the rocket lock
+    public void A_key_held_on_a_locked_button_fires_nothing_until_the_lock_lets_go(Key key, float lockSeconds)
+    {
+        using var w = new WeaponTestWorld();
+        var turret = w.BuildTurret(WeaponTestWorld.MarkerTemplate(), WeaponTestWorld.MarkerTemplate());
+        turret.Gun.Ammo = turret.Gun.AmmoMax = 1;
+        turret.Gun.ReloadTime = 0.5f;         // the clip is back long before the fire lock lets go
+        w.StepPast(0.5f);
+
+        w.World.Input.KeyDown(key);
+        w.World.Step(1);
+        var start = w.Now;
+        var indicator = (key == Key.Space ? turret.FireLock : turret.RocketLock).transform.parent!.gameObject;
+        Assert.True(indicator.activeSelf);
+        Assert.Single(w.Pool!.usedObject);
+
+        // The key stays down: the next shot leaves only when the lock has run its course, not before and not later.
+        Assert.True(w.World.StepUntil(() => w.Pool.usedObject.Count > 1, 60 * 10));
+        Assert.InRange(w.Now - start, lockSeconds - 1e-4f, lockSeconds + 2f / 60f + 1e-4f);
     }
 
     [Theory]
