@@ -31,7 +31,9 @@ public class kamikazi : Behaviour
     {
         if (_spent) return;
         var hit = other.gameObject;
-        if (hit.CompareTag("building")) HitBuilding(hit);
+        // A building's fall switches its hit box off, yet every unit that met the box in the same step still hears
+        // of it: only the first brings the building down, the others fly on.
+        if (hit.CompareTag("building") && other.enabled) HitBuilding(hit);
         else if (hit.CompareTag("ground")) HitGround();
     }
 

@@ -131,6 +131,27 @@ public class KamikazeTests
     }
 
     [Fact]
+    public void TwoUnitsStrikingOneBuildingInTheSameStepBringDownOnlyThatOne()
+    {
+        using var world = World.CreateHeadless(seed: 1);
+        var gm = Mission(world).Manager;
+        var building = Building(new Vector3(-20f, 0f, 34f));
+        var first = Unit(new Vector3(-20f, 4f, 34f));
+        var second = Unit(new Vector3(-18f, 4f, 34f));
+
+        world.Step(2);
+
+        Assert.False(building.GetComponent<BoxCollider>()!.enabled);
+        Assert.Equal(1, gm._remainingBuildingInt);
+        Assert.Equal("1/2", gm._remainingBuildingTxt!.text);
+        Assert.Equal(4, gm.enemies_killed);
+        Assert.Single(EffectRecorder.All(world));
+        Assert.Equal(1f, Time.timeScale);
+        Assert.NotEqual(MissionOutcome.Failed, gm.Outcome);
+        Assert.True(first.Alive() != second.Alive(), "the unit that came second flies on");
+    }
+
+    [Fact]
     public void AUnitWithThirtyHealthFallsOnTheThirdHitAndScoresOneHundredTwenty()
     {
         using var world = World.CreateHeadless(seed: 1);

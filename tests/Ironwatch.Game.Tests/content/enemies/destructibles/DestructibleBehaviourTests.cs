@@ -127,6 +127,28 @@ public class DestructibleBehaviourTests
         Assert.Equal(30f, unit._remainingHealthk);
     }
 
+    [Theory]
+    [InlineData("Player", 40f)]
+    [InlineData("Enemy", 50f)]
+    public void ARoundStrikingTheDroneIsAHitOnlyWhenTheEnemyDidNotFireIt(string shooterTag, float healthAfter)
+    {
+        using var field = new Field();
+        var round = WeaponTemplates.Build().Projectiles.EnemyRound;
+        var drone = EngineObject.Instantiate(field.Set.Kamikaze, new Vector3(0f, 0f, 200f), Quaternion.Identity);
+        drone.GetComponent<KamikazeFlight>()!.enabled = false;
+        var unit = drone.GetComponent<kamikazi>()!;
+        var shooter = new GameObject("shooter") { tag = shooterTag };
+        var gun = new GameObject("Gun", shooter.transform);
+        field.World.Step();
+
+        var at = drone.transform.position;
+        var shot = WeaponSystem.Pool!.Spawn(round, at - new Vector3(0f, 0f, 12f), Quaternion.Identity);
+        shot.GetComponent<Damage>()!.Owner = gun;
+        Assert.True(field.World.StepUntil(() => !shot.activeInHierarchy, 60));
+
+        Assert.Equal(healthAfter, unit._remainingHealthk);
+    }
+
     [Fact]
     public void ADroppedDrumGroupBurstsBeforeItIsClearedAndHurtsTheEnemiesUnderIt()
     {
