@@ -12,7 +12,7 @@ namespace Ironwatch.Content.Weapons;
 /// the rocket pod, an unguided rocket and a plain enemy round for the enemy guns, the instant tracer ray and the
 /// chain shot with its bolts. Rounds are glowing slugs with a short bright streak, so a burst reads at a hundred
 /// metres; rockets trail smoke. Every one is pooled and tagged "Bullet" (boosters react to that tag) except the
-/// enemy round, and all live on the effect layer so sight rays pass through them.
+/// enemy round, tagged "Shot", and all live on the effect layer so sight rays pass through them.
 /// </summary>
 public sealed class ProjectileTemplates
 {
@@ -39,7 +39,7 @@ public sealed class ProjectileTemplates
         _effects = effects;
         HomingMissile = Collect(BuildMissile());
         Rocket = Collect(BuildRocket());
-        EnemyRound = Collect(BuildRound("EnemyRound", damage: 4f, speed: 150f, explosive: false, blastRadius: 0f, tracerWidth: 0.06f, Palette.EnemyTracer, tag: null));
+        EnemyRound = Collect(BuildRound("EnemyRound", damage: 4f, speed: 150f, explosive: false, blastRadius: 0f, tracerWidth: 0.06f, Palette.EnemyTracer, WeaponTemplates.ShotTag));
         ChainBolt = Collect(BuildRound("ChainBolt", damage: 10f, speed: 300f, explosive: false, blastRadius: 0f, tracerWidth: 0.05f, Palette.Arc, WeaponTemplates.ProjectileTag));
         ChainShot = Collect(BuildChainShot());
         TracerRay = Collect(BuildTracerRay());
@@ -51,7 +51,7 @@ public sealed class ProjectileTemplates
     /// <summary>An unguided rocket that speeds up as it flies: the enemy's rocket launchers.</summary>
     public GameObject Rocket { get; }
 
-    /// <summary>A light round with a red streak, for enemy guns (not tagged "Bullet", so boosters ignore it).</summary>
+    /// <summary>A light round with a red streak, for enemy guns (tagged "Shot", not "Bullet", so boosters ignore it).</summary>
     public GameObject EnemyRound { get; }
 
     /// <summary>The bolt a chain shot throws at each target it finds.</summary>

@@ -12,6 +12,13 @@ public sealed class WeaponTemplates
     /// <summary>The tag of the player's projectiles (boosters and the mission count it).</summary>
     public const string ProjectileTag = "Bullet";
 
+    /// <summary>
+    /// The tag of the other projectiles: the enemies' rounds, shells and homing rockets and the reinforcement's rounds.
+    /// A contact bursts a projectile only on an object tagged otherwise than itself, so an untagged one would stop dead
+    /// on untagged scenery (the bunker under the turret, sandbags, wrecks); not "Bullet", which the boosters answer.
+    /// </summary>
+    public const string ShotTag = "Shot";
+
     private readonly List<GameObject> _all = new();
 
     private WeaponTemplates()

@@ -80,7 +80,10 @@ public class Damage : DamageBase
     {
         if (Idle || !HitedActive) return;
         var other = collision.gameObject;
-        if (DoDamageCheck(other) && !other.CompareTag(gameObject.tag))
+        // What the ignore tags name takes no damage from this shot, the aeroplane's and the rocket's own hits included:
+        // an enemy's rounds must not wear down its side's aircraft or rockets they brush on the way to the turret.
+        if (!DoDamageCheck(other)) return;
+        if (!other.CompareTag(gameObject.tag))
         {
             if (!Explosive) NormalDamage(other);
             Active(transform.position, hitobjectname);

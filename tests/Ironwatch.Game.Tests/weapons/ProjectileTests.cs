@@ -57,6 +57,33 @@ public class ProjectileTests
         Assert.Equal(detonates, !bullet.activeSelf);
     }
 
+    [Theory]
+    [InlineData("Enemy")]     // an aeroplane of the shooter's own side
+    [InlineData("Rocket")]    // a homing rocket of the shooter's own side
+    public void A_contact_hit_spares_the_operations_of_special_enemies_the_ignore_tags_name(string tag)
+    {
+        using var w = new WeaponTestWorld();
+        var turret = w.BuildTurret(WeaponTestWorld.BulletTemplate());
+        turret.Gun.Spread = 0f;
+        turret.Gun.MaxAimRange = 0;      // no sight ray: only the shots the test fires
+        turret.Gun.IgnoreTag = new List<string> { tag };
+        var holder = new GameObject("Holder");
+        var parentRecorder = holder.AddComponent<OwnHitRecorder>();
+        var target = WeaponTestWorld.Target(tag, new Vector3(0, 0, 10), size: 2f);
+        target.transform.SetParent(holder.transform, true);
+        var own = target.gameObject.AddComponent<OwnHitRecorder>();
+        w.StepPast(0.2f);
+
+        turret.Controller.LaunchWeapon(0);
+        var bullet = w.Pool!.usedObject.Single().gameObject;
+        w.StepPast(w.Now + 0.5f);
+
+        Assert.Empty(target.Packs);
+        Assert.Equal(0, own.Hits);
+        Assert.Equal(0, parentRecorder.Hits);
+        Assert.True(bullet.activeSelf);                 // passed on, as through any ignored object
+    }
+
     [Fact]
     public void A_bullet_that_went_back_early_lives_its_full_lifetime_when_reused()
     {

@@ -32,7 +32,7 @@ namespace Ironwatch.Content.Enemies.Air;
 /// Aeroplane                                tag "Enemy": kinematic body, hit box and crash trigger, AeroplaneController on
 ///                                          a SplineFollower whose path the wave spawner gives; guns 0/1 and a missile rail
 /// JetFlyer                                 Spline flyer passing over the battlefield (scenery: not a target)
-/// HomingRocket                             PlayerFollowRocket flown forward by its MoverBullet; child "HitBox" tagged "Rocket"
+/// HomingRocket                             tag "Shot": PlayerFollowRocket flown forward by its MoverBullet; child "HitBox" tagged "Rocket"
 /// </code>
 /// Flight heights are 20–60 m; the helicopters hover low enough (about 30 m) that a wreck reaches the ground and bursts
 /// before its pieces time out.
@@ -250,8 +250,9 @@ public static class AirTemplates
         launcher.Muzzle = weapons.Effects.Muzzle(muzzle, muzzleScale);
         launcher.MuzzleLifeTime = 0.3f;
         // A homing rocket's warhead bursts on whatever it touches and takes this list: the turret's rounds must count
-        // as hits on the rocket (five bring it down), not set it off at the first.
-        launcher.IgnoreTag = missile.GetComponent<PlayerFollowRocket>() is null ? ["Enemy"] : ["Enemy", WeaponTemplates.ProjectileTag];
+        // as hits on the rocket (five bring it down), not set it off at the first. The guns pass their own side's
+        // rockets: their rounds overtake them on the way to the turret and would shoot them down.
+        launcher.IgnoreTag = missile.GetComponent<PlayerFollowRocket>() is null ? ["Enemy", "Rocket"] : ["Enemy", WeaponTemplates.ProjectileTag];
         launcher.TargetTag = ["Player"];
         launcher.ShowCrosshair = false;
         launcher.ShowHUD = false;
@@ -357,6 +358,7 @@ public static class AirTemplates
     private static GameObject BuildHomingRocket(WeaponTemplates weapons)
     {
         var root = GameObject.CreateTemplate(AirSet.HomingRocketName);
+        root.tag = WeaponTemplates.ShotTag;
         var body = root.AddComponent<Rigidbody>();
         body.mass = 1f;
         body.useGravity = false;

@@ -11,8 +11,8 @@ namespace Ironwatch.Content.Enemies.Ground;
 /// <summary>
 /// The shells the ground family fires beside the shared enemy round: the boss tank's heavy cannon shell, the gun
 /// vehicle's light shell and the reinforcement's high-explosive rounds. Each bursts where it lands, so a shot that
-/// falls just short of a vehicle on the ground still hurts it. Pooled, on the effect layer, not tagged "Bullet"
-/// (the boosters only answer the player's fire).
+/// falls just short of a vehicle on the ground still hurts it. Pooled, on the effect layer, tagged "Shot" and not
+/// "Bullet" (the boosters only answer the player's fire).
 /// </summary>
 internal static class GroundRounds
 {
@@ -22,7 +22,7 @@ internal static class GroundRounds
     /// </summary>
     public static GameObject Shell(string name, float damage, float radius, float speed, int lifetime, float size, Color tracer, GameObject burst)
     {
-        var root = TemplateKit.Pooled(name, lifetime);
+        var root = TemplateKit.Pooled(name, lifetime, WeaponTemplates.ShotTag);
         TemplateKit.ProjectileBody(root, 1f);
         root.AddComponent<SphereCollider>().radius = 0.1f * size;
         var mover = root.AddComponent<MoverBullet>();

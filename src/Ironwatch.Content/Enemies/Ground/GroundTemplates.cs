@@ -276,7 +276,8 @@ public static class GroundTemplates
         launcher.RocketAmmoMax = clip;
         launcher.ReloadTime = reload;
         launcher.Rocket_ReloadTime = reload;
-        launcher.IgnoreTag = ["Enemy"];
+        // Enemy fire spares its own side, and the hit boxes of the aircraft's homing rockets on the same line to the turret.
+        launcher.IgnoreTag = ["Enemy", "Rocket"];
         launcher.ShowCrosshair = false;
         launcher.ShowHUD = false;
         launcher.SoundGun = [SoundBank.Current.Get(sound)];

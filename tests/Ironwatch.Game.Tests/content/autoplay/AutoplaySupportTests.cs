@@ -145,8 +145,8 @@ public class AutoplaySupportTests
 
     /// <summary>
     /// A whole mission in which the turret falls into the danger band and the waves leave lulls (the second snow level,
-    /// every tutorial seen): every medkit tap comes with the turret in the band and a medkit in stock, every reload tap
-    /// in a lull with half the clip or more spent, and the mission still ends.
+    /// every tutorial seen, the turret starting worn at 240 of 300): every medkit tap comes with the turret in the band
+    /// and a medkit in stock, every reload tap in a lull with half the clip or more spent, and the mission still ends.
     /// </summary>
     [Fact]
     public void In_a_whole_mission_each_tap_comes_when_it_helps()
@@ -161,6 +161,9 @@ public class AutoplaySupportTests
         var reloadTaps = new List<(int Ammo, bool EnemyUp)>();
         run.Parts.Hud.MedkitButton.onClick.listeners.Insert(0, () => medkitTaps.Add((run.TurretHealth.HP, manager.current_healthkits)));
         run.Parts.Hud.ReloadButton.onClick.listeners.Insert(0, () => reloadTaps.Add((gun.Ammo, LiveEnemies().Any())));
+        // From full health the turret only just touches the band in this mission, so any change to the battle could
+        // keep it out; starting worn makes the band certain without deciding when the turret gets there.
+        run.TurretHealth.HP = 240f;
         var lowest = run.TurretHealth.HP;
 
         for (var frame = 0; frame < 60 * 600 && !MissionEnding.Ended(manager); frame++)
