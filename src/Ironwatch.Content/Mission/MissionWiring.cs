@@ -1,6 +1,7 @@
 using Ironwatch.Content.Sounds;
 using Ironwatch.Engine.Audio;
 using Ironwatch.Engine.Core;
+using Ironwatch.Game.Mission;
 
 namespace Ironwatch.Content.Mission;
 
@@ -141,7 +142,12 @@ public static class MissionWiring
         if (parts.Binder.Unbound.Contains(support.LoadoutContinue.name + " → PerksScreenEnable"))
             support.LoadoutContinue.onClick.AddListener(new GameTimeResume(null).Resume);
         if (parts.Binder.Unbound.Contains(support.MedkitTutorialButton.name + " → closeMedkitTut"))
-            support.MedkitTutorialButton.onClick.AddListener(new GameTimeResume(support.MedkitTutorial).Resume);
+            support.MedkitTutorialButton.onClick.AddListener(new GameTimeResume(support.MedkitTutorial, unlessLost: true).Resume);
+        // The first-time repair offer does not stop the game, but it covers the controls and any panel that opens under
+        // it (the revive offer, the completion screens), so its later button must at least take it down; time is left
+        // as it is, since a panel under it may be holding the game.
+        if (parts.Binder.Unbound.Contains(support.RepairFirstTimeLater.name + " → CloseRepairFirsttimeBuildingPanel"))
+            PanelKit.HidesOnClick(support.RepairFirstTimeLater, support.RepairFirstTime);
 
         parts.Pending = WirePending(parts);
     }
@@ -178,11 +184,15 @@ public static class MissionWiring
     /// Stands in for a panel's closing operation while the mission manager has none: the panel paused the game when it
     /// opened (the loadout, the medkit tutorial), and closing it must not leave the game paused.
     /// </summary>
-    private sealed class GameTimeResume(GameObject? panel)
+    private sealed class GameTimeResume(GameObject? panel, bool unlessLost = false)
     {
         public void Resume()
         {
             if (panel.Alive()) panel.SetActive(false);
+            // The hit that opens the medkit tutorial can be the one that destroys the turret: the lost mission then
+            // holds the game under its revive and failure panels, and closing the tutorial must not start it again.
+            var mission = GamePlayManager.instance;
+            if (unlessLost && mission.Alive() && mission.Outcome == MissionOutcome.Failed) return;
             Time.timeScale = 1f;
         }
     }

@@ -29,6 +29,7 @@ public sealed class SupportPanels
     public GameObject AirstrikeOffer { get; private set; } = null!;
     public GameObject RepairOffer { get; private set; } = null!;
     public GameObject RepairFirstTime { get; private set; } = null!;
+    public Button RepairFirstTimeLater { get; private set; } = null!;
     public GameObject Tutorial { get; private set; } = null!;
     public GameObject Loadout { get; private set; } = null!;
     public Button LoadoutContinue { get; private set; } = null!;
@@ -128,7 +129,8 @@ public sealed class SupportPanels
         [
             new PanelButton("LaterButton", "LATER", HudStyle.ButtonSecondary, "CloseRepairFirsttimeBuildingPanel"),
             new PanelButton("RepairButton", "REPAIR", HudStyle.ButtonGood, "repairBuildingFirsttime", HudIcon.Wrench),
-        ], out _, out _, HudStyle.Danger);
+        ], out _, out var firstTimeButtons, HudStyle.Danger);
+        RepairFirstTimeLater = firstTimeButtons[0];
     }
 
     private void BuildTutorial(Transform canvas, OperationBinder binder)

@@ -246,6 +246,50 @@ public class GameplaySceneTests
     }
 
     [Fact]
+    public void The_first_fallen_building_offer_closes_with_its_later_button_and_uncovers_the_panel_under_it()
+    {
+        using var run = new MissionRun(0, 0);
+        run.World.Step(90);
+        var offer = run.Parts.Support.RepairFirstTime;
+        EngineObject.FindObjectsOfType<Ironwatch.Game.Destruction.DestructionBuilding>().First().DestroyBuilding();
+        Assert.True(run.StepUntil(() => offer.activeSelf, 1f));
+        Assert.Equal(1f, Time.timeScale);
+
+        // The mission ends while the offer is up: the failure's revive panel comes up under it.
+        run.Manager.LevelFailed();
+        Assert.True(run.StepUntil(() => run.Parts.Outcome.Revive.activeSelf, 2f));
+
+        run.Click(offer.transform.Find("Panel/LaterButton")!.GetComponent<Button>()!);
+        Assert.False(offer.activeSelf);
+        // The offer never stopped the game, so closing it must not start it again behind the revive panel.
+        Assert.Equal(0f, Time.timeScale);
+        run.Click(run.Parts.Outcome.Revive.transform.Find("Panel/CancelButton")!.GetComponent<Button>()!);
+        Assert.True(run.Parts.Outcome.Failed.activeSelf);
+        Assert.Empty(run.Errors);
+    }
+
+    [Fact]
+    public void The_low_health_tutorial_of_a_killing_hit_closes_without_starting_the_game_behind_the_revive_offer()
+    {
+        using var run = new MissionRun(0, 0);
+        run.World.Step(90);
+        // The hit that first takes the turret into the danger band also destroys it.
+        run.Parts.Turret.Root.SendMessage("ApplyDamage", new Ironwatch.Game.Weapons.DamagePack(GameplayScene.MaxHealth * 2f, null));
+        var tutorial = run.Parts.Support.MedkitTutorial;
+        Assert.True(tutorial.activeSelf);
+        Assert.True(run.StepUntil(() => run.Manager.revive_panel!.activeSelf, 2f));
+
+        run.Click(run.Parts.Support.MedkitTutorialButton);
+
+        Assert.False(tutorial.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+        var clock = run.World.Time.FrameTime;
+        run.World.Step(30);
+        Assert.Equal(clock, run.World.Time.FrameTime);
+        Assert.True(run.Manager.revive_panel!.activeSelf);
+    }
+
+    [Fact]
     public void The_heads_up_display_appears_half_a_second_into_the_mission()
     {
         using var run = new MissionRun(0, 0);
