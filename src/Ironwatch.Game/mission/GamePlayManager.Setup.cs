@@ -332,6 +332,23 @@ public partial class GamePlayManager
     {
         hit = true;
         StartCoroutine(FadeFrom(1f, 0.2f));
+        // Nothing else takes the mark down (a fade-out follows only a fade that started above 0, and the first hit's
+        // did not), so it stayed over the sight for the rest of the mission; it goes a moment after the last hit.
+        CancelInvoke(nameof(HitMarkGone));
+        Invoke(nameof(HitMarkGone), HitMarkHold);
+    }
+
+    /// <summary>Seconds of game time the hit mark stays after the last hit.</summary>
+    private const float HitMarkHold = 0.3f;
+
+    private void HitMarkGone() => StartCoroutine(HitMarkOut());
+
+    private IEnumerator HitMarkOut()
+    {
+        hit = false;
+        yield return FadeFrom(0f, 0.1f);
+        // The fade stops a step short of its end; a hit since then has the mark fading in again.
+        if (!hit && hitmarkermaterial is not null) hitmarkermaterial.color = new Color(1f, 1f, 1f, 0f);
     }
 
     /// <summary>Called every frame while the hit mark's timed switch-off runs.</summary>
@@ -406,8 +423,13 @@ public partial class GamePlayManager
         if (health_bar_slider.Alive() && health.Alive() && health_bar_slider.value < health.HP)
             health_bar_slider.value += 2f;
 
-        if (remaing_waves_enemies_slider.Alive() && remaing_waves_enemies_slider.value < current_wave_enemies_kill)
-            remaing_waves_enemies_slider.value += 0.1f;
+        var waveBar = remaing_waves_enemies_slider;
+        if (waveBar.Alive())
+        {
+            // A new wave counts its kills from 0 again; the bar starts over with it instead of showing the last wave's.
+            if (waveBar.value > current_wave_enemies_kill) waveBar.value = current_wave_enemies_kill;
+            else if (waveBar.value < current_wave_enemies_kill) waveBar.value += 0.1f;
+        }
     }
 
     // The kill counter text is rebuilt only when one of its numbers changed, so a steady frame allocates nothing.

@@ -269,6 +269,50 @@ public class MissionSetupTests
     }
 
     [Fact]
+    public void WaveBarStartsOverWhenTheNextWaveBegins()
+    {
+        using var world = World.CreateHeadless(seed: 7);
+        NoIntroPauses();
+        var scene = MissionScene.Load(world, new MissionSetup
+        {
+            Waves = new[] { 2, 3 },
+            TimeSpawn = 1f,
+            Delay = 0.5f,
+            BossLevel = true, // every kill counts towards the wave
+        });
+        var gm = scene.Manager;
+        var bar = gm.remaing_waves_enemies_slider!;
+
+        // Wave 1 cleared: both kills show as a full bar.
+        Assert.True(StepKilling(world, () => gm.enemies_killed == 2, 60 * 60));
+        world.StepSeconds(1f);
+        Assert.Equal(2f, bar.value, 3);
+
+        Assert.True(world.StepUntil(() => gm.current_wave == 1, 60 * 30));
+        Assert.Equal(0, gm.current_wave_enemies_kill);
+        world.StepSeconds(0.1f);
+        Assert.Equal(0f, bar.value);
+
+        // The new wave's kills fill it again from empty.
+        Assert.True(StepKilling(world, () => gm.current_wave_enemies_kill == 1, 60 * 60));
+        world.StepSeconds(1f);
+        Assert.Equal(3f, bar.maxValue);
+        Assert.Equal(1f, bar.value, 3);
+    }
+
+    /// <summary>Steps frames, destroying every enemy in play each frame, until <paramref name="condition"/> holds.</summary>
+    private static bool StepKilling(World world, Func<bool> condition, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames && !condition(); i++)
+        {
+            foreach (var enemy in GameObject.FindGameObjectsWithTag("Enemy"))
+                if (enemy.activeInHierarchy) enemy.SendMessage("ApplyDamage", new Ironwatch.Game.Weapons.DamagePack(1000f, null));
+            world.Step();
+        }
+        return condition();
+    }
+
+    [Fact]
     public void HitMarkFadesInOverAFifthOfASecondAndOutAgain()
     {
         using var world = World.CreateHeadless(seed: 1);
