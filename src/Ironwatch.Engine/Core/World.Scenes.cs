@@ -60,12 +60,21 @@ public sealed partial class World
     {
         if (_unloadQueue.Count > 0)
         {
-            foreach (var name in _unloadQueue)
+            // Unloads asked for by objects going with these scenes wait for the next frame.
+            var names = _unloadQueue.ToArray();
+            _unloadQueue.Clear();
+            foreach (var name in names)
             {
                 var scene = _loaded.FirstOrDefault(s => s.name == name && s != _dontDestroy);
-                if (scene is not null) Unload(scene);
+                if (scene is null) continue;
+                // Without a loaded scene, objects made afterwards would land in a dead one and never run.
+                if (!_loaded.Any(s => s != scene && s != _dontDestroy))
+                {
+                    Log.Write(LogLevel.Warning, $"Scene '{name}' is the last loaded scene; it is not unloaded");
+                    continue;
+                }
+                Unload(scene);
             }
-            _unloadQueue.Clear();
         }
         // In order; a load held before activation holds the ones behind it.
         while (_loadQueue.Count > 0)
@@ -195,7 +204,6 @@ public sealed partial class World
         foreach (var go in AllObjects(includeInactive: false))
         {
             if (go.name != parts[^1]) continue;
-            if (parts.Length == 1) return go;
             // The path must match the object's chain of parents, ending at a root when the path starts with '/'.
             var t = go.transform;
             var matched = true;

@@ -16,7 +16,7 @@ public static class SceneManager
     public static AsyncOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single) => W.RequestLoad(Resolve(name), mode);
     public static AsyncOperation LoadSceneAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => W.RequestLoad(Resolve(buildIndex), mode);
 
-    /// <summary>Unloads a loaded scene by name at the start of the next frame.</summary>
+    /// <summary>Unloads a loaded scene by name at the start of the next frame; the last loaded scene stays.</summary>
     public static void UnloadSceneAsync(string name) => W.RequestUnload(name);
 
     public static Scene GetActiveScene() => W.ActiveScene;

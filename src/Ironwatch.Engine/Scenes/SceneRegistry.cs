@@ -14,9 +14,10 @@ public sealed class SceneRegistry
     /// <summary>Registers (or replaces) a scene. The builder creates the scene's objects; they start running once the scene is activated.</summary>
     public void Register(string name, int buildIndex, Action<Scene> build)
     {
-        if (_byName.TryGetValue(name, out var old)) _byIndex.Remove(old.BuildIndex);
+        // Refuse before changing anything, so a refused registration leaves the old one in place.
         if (_byIndex.TryGetValue(buildIndex, out var taken) && taken.Name != name)
             throw new ArgumentException($"Build index {buildIndex} is already taken by scene '{taken.Name}'");
+        if (_byName.TryGetValue(name, out var old)) _byIndex.Remove(old.BuildIndex);
         var definition = new SceneDefinition(name, buildIndex, build);
         _byName[name] = definition;
         _byIndex[buildIndex] = definition;

@@ -175,4 +175,79 @@ public class SceneTests
         Assert.Equal("Menu", SceneManager.GetActiveScene().name);
         Assert.Contains(world.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("kept making more"));
     }
+
+    /// <summary>Unloads another scene as it goes, as a mission closing its environment would.</summary>
+    private sealed class UnloadsOnDestroy : Behaviour
+    {
+        public string Other = "";
+        protected internal override void OnDestroy() => SceneManager.UnloadSceneAsync(Other);
+    }
+
+    [Fact]
+    public void An_unload_asked_for_while_a_scene_unloads_happens_on_the_next_frame()
+    {
+        using var world = WorldWithScenes();
+        world.SceneRegistry.Register("Closer", 4, _ => new GameObject("closer").AddComponent<UnloadsOnDestroy>().Other = "Desert");
+        SceneManager.LoadScene("Gameplay");
+        SceneManager.LoadScene("Desert", LoadSceneMode.Additive);
+        SceneManager.LoadScene("Closer", LoadSceneMode.Additive);
+        world.Step(1);
+
+        SceneManager.UnloadSceneAsync("Closer");
+        world.Step(1);
+        Assert.Null(SceneManager.GetSceneByName("Closer"));
+        world.Step(1);
+        Assert.Null(SceneManager.GetSceneByName("Desert"));
+        Assert.NotNull(GameObject.Find("gameplay-root"));
+    }
+
+    [Fact]
+    public void The_last_loaded_scene_is_not_unloaded()
+    {
+        using var world = WorldWithScenes();
+        EngineObject.DontDestroyOnLoad(new GameObject("kept"));
+        SceneManager.LoadScene("Gameplay");
+        world.Step(1);
+
+        SceneManager.UnloadSceneAsync("Gameplay");
+        world.Step(1);
+
+        Assert.NotNull(GameObject.Find("gameplay-root"));
+        Assert.True(SceneManager.GetActiveScene().isLoaded);
+        Assert.Contains(world.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("Gameplay"));
+        // what is made afterwards runs as usual
+        var made = new GameObject("made").AddComponent<Counter>();
+        world.Step(1);
+        Assert.True(made.gameObject.activeInHierarchy);
+        Assert.Equal(1, made.Updates);
+    }
+
+    [Fact]
+    public void A_registration_refused_for_a_taken_build_index_leaves_the_registry_as_it_was()
+    {
+        var registry = new SceneRegistry();
+        registry.Register("Menu", 1, _ => { });
+        registry.Register("Gameplay", 2, _ => { });
+        Assert.Throws<ArgumentException>(() => registry.Register("Menu", 2, _ => { }));
+        Assert.Equal("Menu", registry.Find(1)?.Name);
+        Assert.Equal(1, registry.Find("Menu")?.BuildIndex);
+        Assert.Equal("Gameplay", registry.Find(2)?.Name);
+        Assert.Equal(new[] { "Menu", "Gameplay" }, registry.All.Select(d => d.Name));
+    }
+
+    [Theory]
+    [InlineData("/Panel", "root Panel")]          // a leading '/' names a root, even when a child of that name comes first
+    [InlineData("Panel", "child Panel")]
+    [InlineData("Canvas/Panel", "child Panel")]
+    [InlineData("/Canvas/Panel", "child Panel")]
+    [InlineData("/Missing", null)]
+    public void A_path_from_the_root_finds_only_root_objects(string path, string? expected)
+    {
+        using var world = World.CreateHeadless();
+        var canvas = new GameObject("Canvas");
+        new GameObject("Panel", canvas.transform).tag = "child";
+        new GameObject("Panel").tag = "root";
+        var found = GameObject.Find(path);
+        Assert.Equal(expected, found is null ? null : found.tag + " " + found.name);
+    }
 }
