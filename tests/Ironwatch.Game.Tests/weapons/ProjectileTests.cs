@@ -34,12 +34,16 @@ public class ProjectileTests
     [InlineData("Enemy", 1, 1, 0, true)]      // an aeroplane takes the damage and its own hit
     [InlineData("Rocket", 1, 0, 1, true)]     // the homing rocket on the part's parent takes the hit
     [InlineData("Bullet", 0, 0, 0, false)]    // the projectile's own tag: no damage, no detonation
-    public void A_contact_hit_reaches_the_operations_of_special_enemies_too(string tag, int packs, int ownHits, int parentHits, bool detonates)
+    [InlineData("Enemy", 0, 0, 0, false, true)]   // an aeroplane of the shooter's own side: passed through untouched
+    [InlineData("Rocket", 0, 0, 0, false, true)]  // a homing rocket of the shooter's own side: the same
+    public void A_contact_hit_reaches_the_operations_of_special_enemies_unless_the_shot_ignores_them(string tag, int packs, int ownHits, int parentHits, bool detonates,
+        bool ignoredByTheShot = false)
     {
         using var w = new WeaponTestWorld();
         var turret = w.BuildTurret(WeaponTestWorld.BulletTemplate());
         turret.Gun.Spread = 0f;
         turret.Gun.MaxAimRange = 0;      // no sight ray: only the shots the test fires
+        if (ignoredByTheShot) turret.Gun.IgnoreTag = new List<string> { tag };
         var holder = new GameObject("Holder");
         var parentRecorder = holder.AddComponent<OwnHitRecorder>();
         var target = WeaponTestWorld.Target(tag, new Vector3(0, 0, 10), size: 2f);
@@ -55,33 +59,6 @@ public class ProjectileTests
         Assert.Equal(ownHits, own.Hits);
         Assert.Equal(parentHits, parentRecorder.Hits);
         Assert.Equal(detonates, !bullet.activeSelf);
-    }
-
-    [Theory]
-    [InlineData("Enemy")]     // an aeroplane of the shooter's own side
-    [InlineData("Rocket")]    // a homing rocket of the shooter's own side
-    public void A_contact_hit_spares_the_operations_of_special_enemies_the_ignore_tags_name(string tag)
-    {
-        using var w = new WeaponTestWorld();
-        var turret = w.BuildTurret(WeaponTestWorld.BulletTemplate());
-        turret.Gun.Spread = 0f;
-        turret.Gun.MaxAimRange = 0;      // no sight ray: only the shots the test fires
-        turret.Gun.IgnoreTag = new List<string> { tag };
-        var holder = new GameObject("Holder");
-        var parentRecorder = holder.AddComponent<OwnHitRecorder>();
-        var target = WeaponTestWorld.Target(tag, new Vector3(0, 0, 10), size: 2f);
-        target.transform.SetParent(holder.transform, true);
-        var own = target.gameObject.AddComponent<OwnHitRecorder>();
-        w.StepPast(0.2f);
-
-        turret.Controller.LaunchWeapon(0);
-        var bullet = w.Pool!.usedObject.Single().gameObject;
-        w.StepPast(w.Now + 0.5f);
-
-        Assert.Empty(target.Packs);
-        Assert.Equal(0, own.Hits);
-        Assert.Equal(0, parentRecorder.Hits);
-        Assert.True(bullet.activeSelf);                 // passed on, as through any ignored object
     }
 
     [Fact]
