@@ -23,32 +23,37 @@ public static class Quat
     /// <summary>The Euler angles of <paramref name="q"/>, each in [0, 360).</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
-        q = Quaternion.Normalize(q);
-        var forward = Vector3.Transform(Vec3.Forward, q);
-        var right = Vector3.Transform(Vec3.Right, q);
-        var up = Vector3.Transform(Vec3.Up, q);
-        var pitch = MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f));
-        float yaw, roll;
-        if (MathF.Abs(forward.Y) < 0.99999f)
+        // In double: near a pitch of ±90 the yaw and roll hang on tiny components that float loses.
+        double x = q.X, y = q.Y, z = q.Z, w = q.W;
+        var length = Math.Sqrt(x * x + y * y + z * z + w * w);
+        if (length > 0) { x /= length; y /= length; z /= length; w /= length; }
+        var forwardX = 2 * (x * z + w * y);
+        var forwardY = 2 * (y * z - w * x);
+        var forwardZ = 1 - 2 * (x * x + y * y);
+        var rightX = 1 - 2 * (y * y + z * z);
+        var rightY = 2 * (x * y + w * z);
+        var rightZ = 2 * (x * z - w * y);
+        var upY = 1 - 2 * (x * x + z * z);
+        var pitch = Math.Asin(Math.Clamp(-forwardY, -1, 1));
+        var yaw = Math.Atan2(forwardX, forwardZ);
+        var roll = Math.Atan2(rightY, upY);
+        // Near straight up or down, yaw and roll turn about almost one axis and split ever less reliably. A roll
+        // that changes the rotation by no more than float noise (as in one built with none) goes into yaw.
+        if (Math.Sqrt(forwardX * forwardX + forwardZ * forwardZ) * Math.Abs(roll) < 1e-6)
         {
-            yaw = MathF.Atan2(forward.X, forward.Z);
-            roll = MathF.Atan2(right.Y, up.Y);
+            roll = 0;
+            yaw = Math.Atan2(-rightZ, rightX);
         }
-        else
-        {
-            // Looking straight up or down: yaw and roll turn about the same axis, so put it all in yaw.
-            roll = 0f;
-            yaw = MathF.Atan2(-right.Z, right.X);
-        }
-        return new Vector3(Wrap(pitch * Mathf.Rad2Deg), Wrap(yaw * Mathf.Rad2Deg), Wrap(roll * Mathf.Rad2Deg));
+        return new Vector3(Wrap(pitch), Wrap(yaw), Wrap(roll));
     }
 
-    private static float Wrap(float degrees)
+    private static float Wrap(double radians)
     {
-        var d = degrees % 360f;
-        if (d < 0f) d += 360f;
-        // Rounding can land exactly on 360 for tiny negative angles.
-        return d >= 360f ? 0f : d;
+        var d = radians * (180 / Math.PI) % 360;
+        if (d < 0) d += 360;
+        // Rounding to float can land exactly on 360 for tiny negative angles.
+        var degrees = (float)d;
+        return degrees >= 360f ? 0f : degrees;
     }
 
     /// <summary>A rotation whose forward (+Z) is <paramref name="forward"/> and whose up is as close to <paramref name="up"/> as possible.</summary>

@@ -38,6 +38,41 @@ public class TransformTests
     }
 
     [Fact]
+    public void Euler_angles_round_trip_for_any_rotation_even_near_straight_up_or_down()
+    {
+        var rng = new System.Random(11);
+        for (var i = 0; i < 20000; i++)
+        {
+            var pitch = i % 2 == 0
+                ? (float)(rng.NextDouble() * 720 - 360)
+                : (i % 4 == 1 ? 1 : -1) * (90f - (float)(rng.NextDouble() * 0.5));   // the last half degree before ±90
+            var yaw = (float)(rng.NextDouble() * 720 - 360);
+            var roll = (float)(rng.NextDouble() * 720 - 360);
+            var q = Quat.Euler(pitch, yaw, roll);
+            var euler = Quat.ToEuler(q);
+            Assert.True(euler.X is >= 0f and < 360f && euler.Y is >= 0f and < 360f && euler.Z is >= 0f and < 360f, $"{euler}");
+            var back = Quat.Euler(euler);
+            // Basis vectors, not Quat.Angle: it reads every difference under a sixth of a degree as none.
+            AssertNear(q.Rotate(Vec3.Forward), back.Rotate(Vec3.Forward), 2e-4f);
+            AssertNear(q.Rotate(Vec3.Up), back.Rotate(Vec3.Up), 2e-4f);
+        }
+    }
+
+    [Theory]
+    [InlineData(90, 30, 0)]
+    [InlineData(-90, 200, 0)]
+    [InlineData(270, 45, 0)]
+    [InlineData(89.999f, 123, 0)]
+    [InlineData(-89.9999f, 301, 0)]
+    public void Straight_up_or_down_keeps_the_yaw(float pitch, float yaw, float roll)
+    {
+        var euler = Quat.ToEuler(Quat.Euler(pitch, yaw, roll));
+        Assert.Equal(Mathf.Repeat(pitch, 360f), euler.X, 2);
+        Assert.Equal(yaw, euler.Y, 2);
+        Assert.Equal(0f, euler.Z, 2);
+    }
+
+    [Fact]
     public void Roll_then_pitch_then_yaw_is_the_application_order()
     {
         var combined = Quat.Euler(20, 40, 60);
