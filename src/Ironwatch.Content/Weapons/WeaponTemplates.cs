@@ -19,6 +19,12 @@ public sealed class WeaponTemplates
     /// </summary>
     public const string ShotTag = "Shot";
 
+    /// <summary>
+    /// The ignore list of an enemy gun: its own side, and the hit boxes of the aircraft's homing rockets, which its
+    /// rounds overtake on the way to the turret and would shoot down. A new list each time: launchers own theirs.
+    /// </summary>
+    public static List<string> EnemyGunIgnores() => ["Enemy", "Rocket"];
+
     private readonly List<GameObject> _all = new();
 
     private WeaponTemplates()

@@ -98,10 +98,7 @@ public static class CommandLine
         if (o.Level.HasValue != o.Map.HasValue) return "--map and --level go together";
         // checked here, not by the parser's list of choices, whose message runs over several lines
         if (o.Ads is not ("house" or "instant" or "none")) return $"--ads takes house, instant or none, not '{o.Ads}'";
-        if (o.ReportPath is { } report && string.IsNullOrWhiteSpace(report)) return "--report takes a file name, not an empty one";
-        if (o.ReportPath is { } folder && Directory.Exists(folder)) return $"--report takes a file name, not the folder '{folder}'";
-        if (o.ScreenshotPath is { } shot && string.IsNullOrWhiteSpace(shot)) return "--screenshot takes a file name, not an empty one";
-        if (o.ScreenshotPath is { } shotFolder && Directory.Exists(shotFolder)) return $"--screenshot takes a file name, not the folder '{shotFolder}'";
+        if ((OutputPathProblem("--report", o.ReportPath) ?? OutputPathProblem("--screenshot", o.ScreenshotPath)) is { } problem) return problem;
         if (o.Fps is < 1 or > 1000) return $"--fps takes 1 to 1000, not {o.Fps}";
         if (o.ScreenshotFrame is < 1) return $"--at-frame takes a frame number from 1, not {o.ScreenshotFrame}";
         if (o.ScreenshotFrame.HasValue && o.ScreenshotPath is null) return "--at-frame goes with --screenshot";
@@ -112,4 +109,13 @@ public static class CommandLine
         if (o.Until is { IsMissionOutcome: true } && o.Map is null) return $"--until {o.Until.Value.Kind.ToString().ToLowerInvariant()} needs a mission: give --map and --level";
         return null;
     }
+
+    // a file the run writes at its end: refused now, rather than failing after the whole run
+    private static string? OutputPathProblem(string option, string? path) => path switch
+    {
+        null => null,
+        _ when string.IsNullOrWhiteSpace(path) => $"{option} takes a file name, not an empty one",
+        _ when Directory.Exists(path) => $"{option} takes a file name, not the folder '{path}'",
+        _ => null,
+    };
 }

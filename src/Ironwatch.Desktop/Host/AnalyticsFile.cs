@@ -57,7 +57,7 @@ internal sealed class AnalyticsFile : IDisposable
         if (_failed) return;
         try
         {
-            _stream.Write(Encoding.UTF8.GetBytes(Line(record, DateTime.UtcNow) + "\n"));
+            _stream.Write(Encode(record, DateTime.UtcNow, endLine: true));
         }
         catch (IOException e)
         {
@@ -67,7 +67,9 @@ internal sealed class AnalyticsFile : IDisposable
     }
 
     /// <summary>The line of <paramref name="record"/> at <paramref name="utc"/>: only the fields the event has.</summary>
-    public static string Line(AnalyticsRecord record, DateTime utc)
+    public static string Line(AnalyticsRecord record, DateTime utc) => Encoding.UTF8.GetString(Encode(record, utc, endLine: false));
+
+    private static byte[] Encode(AnalyticsRecord record, DateTime utc, bool endLine)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))
@@ -87,7 +89,8 @@ internal sealed class AnalyticsFile : IDisposable
             if (record.Placement is { } placement) json.WriteString("placement", placement);
             json.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        if (endLine) buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
     }
 
     public void Dispose() => _stream.Dispose();

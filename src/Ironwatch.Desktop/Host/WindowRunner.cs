@@ -172,20 +172,15 @@ public static class WindowRunner
             }
             if (session.Finished(freeze.Frames(world), freeze.Seconds(world)))
             {
-                return Ended(shotFrame, freeze.Frames(world), session.Options.ScreenshotPath);
+                break;
             }
         }
-        return Ended(shotFrame, freeze.Frames(world), session.Options.ScreenshotPath);
-    }
-
-    // a run asked for a picture that it ended before taking has failed, even though nothing went wrong on the way
-    private static int Ended(int? shotFrame, int frames, string? shotPath)
-    {
-        if (shotFrame is not { } at)
+        // a run asked for a picture that it ended before taking has failed, even though nothing went wrong on the way
+        if (shotFrame is not { } due)
         {
             return 0;
         }
-        Log.Error($"The run ended at frame {frames}, before frame {at}: no screenshot was saved to '{shotPath}'");
+        Log.Error($"The run ended at frame {freeze.Frames(world)}, before frame {due}: no screenshot was saved to '{session.Options.ScreenshotPath}'");
         return 1;
     }
 

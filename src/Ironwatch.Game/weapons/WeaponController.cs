@@ -198,20 +198,12 @@ public class WeaponController : Behaviour
     }
 
     /// <summary>Shows or hides the lock indicator: the parent object of a lock's fill image.</summary>
-    internal static void SetIndicator(Image? lockFill, bool shown)
-    {
-        if (!lockFill.Alive()) return;
-        var indicator = lockFill.transform.parent;
-        if (indicator is not null) indicator.gameObject.SetActive(shown);
-    }
+    internal static void SetIndicator(Image? lockFill, bool shown) => Indicator(lockFill)?.SetActive(shown);
 
-    /// <summary>Whether a lock's indicator (the parent object of its fill image) is shown: the lock holds its button.</summary>
-    internal static bool IndicatorShown(Image? lockFill)
-    {
-        if (!lockFill.Alive()) return false;
-        var indicator = lockFill.transform.parent;
-        return indicator is not null && indicator.gameObject.activeSelf;
-    }
+    /// <summary>Whether a lock's indicator is shown: the lock holds its button.</summary>
+    internal static bool IndicatorShown(Image? lockFill) => Indicator(lockFill) is { activeSelf: true };
+
+    private static GameObject? Indicator(Image? lockFill) => lockFill.Alive() ? lockFill.transform.parent?.gameObject : null;
 
     private static float Drain(float fill, float step)
     {

@@ -250,9 +250,8 @@ public static class AirTemplates
         launcher.Muzzle = weapons.Effects.Muzzle(muzzle, muzzleScale);
         launcher.MuzzleLifeTime = 0.3f;
         // A homing rocket's warhead bursts on whatever it touches and takes this list: the turret's rounds must count
-        // as hits on the rocket (five bring it down), not set it off at the first. The guns pass their own side's
-        // rockets: their rounds overtake them on the way to the turret and would shoot them down.
-        launcher.IgnoreTag = missile.GetComponent<PlayerFollowRocket>() is null ? ["Enemy", "Rocket"] : ["Enemy", WeaponTemplates.ProjectileTag];
+        // as hits on the rocket (five bring it down), not set it off at the first.
+        launcher.IgnoreTag = missile.GetComponent<PlayerFollowRocket>() is null ? WeaponTemplates.EnemyGunIgnores() : ["Enemy", WeaponTemplates.ProjectileTag];
         launcher.TargetTag = ["Player"];
         launcher.ShowCrosshair = false;
         launcher.ShowHUD = false;

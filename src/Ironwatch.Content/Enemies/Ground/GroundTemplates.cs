@@ -276,8 +276,7 @@ public static class GroundTemplates
         launcher.RocketAmmoMax = clip;
         launcher.ReloadTime = reload;
         launcher.Rocket_ReloadTime = reload;
-        // Enemy fire spares its own side, and the hit boxes of the aircraft's homing rockets on the same line to the turret.
-        launcher.IgnoreTag = ["Enemy", "Rocket"];
+        launcher.IgnoreTag = WeaponTemplates.EnemyGunIgnores();
         launcher.ShowCrosshair = false;
         launcher.ShowHUD = false;
         launcher.SoundGun = [SoundBank.Current.Get(sound)];

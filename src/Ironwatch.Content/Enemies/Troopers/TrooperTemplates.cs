@@ -151,8 +151,7 @@ public static class TrooperTemplates
         var sounds = SoundBank.Current;
         var launcher = gun.AddComponent<WeaponLauncher>();
         launcher.MissileOuter.Add(muzzle.transform);
-        // Enemy fire spares its own side, and the hit boxes of the aircraft's homing rockets on the same line to the turret.
-        launcher.IgnoreTag = ["Enemy", "Rocket"];
+        launcher.IgnoreTag = WeaponTemplates.EnemyGunIgnores();
         launcher.TargetTag = ["Player"];
         launcher.ShowCrosshair = false;
         launcher.ShowHUD = false;
