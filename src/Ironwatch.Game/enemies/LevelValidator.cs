@@ -24,6 +24,13 @@ public static class LevelValidator
         if (!(float.IsFinite(data.TimeSpawn) && data.TimeSpawn >= 0f)) Report(-1, -1, "TimeSpawn must be a finite number of seconds, 0 or more");
         if (!(float.IsFinite(data.Delay) && data.Delay >= 0f)) Report(-1, -1, "Delay must be a finite number of seconds, 0 or more");
         if (data.total_enemies < 0) Report(-1, -1, "total_enemies must not be negative");
+        // The JSON layer reads "NaN" and "Infinity" as numbers: a turret or a streak reward placed there is nowhere.
+        if (!FinitePose(data.player_pos)) Report(-1, -1, "player_pos has a position or rotation that is not finite");
+        if (data.kill_streaks is { } poses)
+        {
+            if (!FinitePose(poses.reinforcement_pos)) Report(-1, -1, "reinforcement_pos has a position or rotation that is not finite");
+            if (!FinitePose(poses.blast_drums_pos)) Report(-1, -1, "blast_drums_pos has a position or rotation that is not finite");
+        }
         if (data.waves is null || data.waves.Count == 0)
         {
             Report(-1, -1, "the level has no waves");
@@ -187,6 +194,10 @@ public static class LevelValidator
     }
 
     private static bool Finite(Point3 p) => float.IsFinite(p.x) && float.IsFinite(p.y) && float.IsFinite(p.z);
+
+    // A missing pose or part is placed at the origin, unturned, by the builder; only numbers that are there can be bad.
+    private static bool FinitePose(PoseData? pose) =>
+        pose is null || ((pose.position is null || Finite(pose.position)) && (pose.euler is null || Finite(pose.euler)));
 
     /// <summary>Every point of <paramref name="points"/> is there and finite.</summary>
     public static bool AllFinite(IEnumerable<Point3?> points) => points.All(p => p is not null && Finite(p));

@@ -63,6 +63,10 @@ public class LevelValidatorTests
         { "negative spawn time", -1, -1, "TimeSpawn must be a finite number" },
         { "no waves", -1, -1, "the level has no waves" },
         { "unknown barrels", -1, -1, "unknown barrel template 'nothing'" },
+        { "turret nowhere", -1, -1, "player_pos has a position or rotation that is not finite" },
+        { "turret turned by NaN", -1, -1, "player_pos has a position or rotation that is not finite" },
+        { "reinforcement nowhere", -1, -1, "reinforcement_pos has a position or rotation that is not finite" },
+        { "barrels turned by infinity", -1, -1, "blast_drums_pos has a position or rotation that is not finite" },
     };
 
     [Theory]
@@ -83,6 +87,10 @@ public class LevelValidatorTests
             case "negative spawn time": data.TimeSpawn = -1f; break;
             case "no waves": data.waves.Clear(); break;
             case "unknown barrels": data.kill_streaks.blast_drums = "nothing"; break;
+            case "turret nowhere": data.player_pos.position = new Point3(0, float.NaN, 0); break;
+            case "turret turned by NaN": data.player_pos.euler = new Point3(0, float.NaN, 0); break;
+            case "reinforcement nowhere": data.kill_streaks.reinforcement_pos.position = new Point3(float.PositiveInfinity, 0, 0); break;
+            case "barrels turned by infinity": data.kill_streaks.blast_drums_pos.euler = new Point3(0, 0, float.NegativeInfinity); break;
         }
 
         var problems = LevelValidator.Validate(data, Templates());

@@ -110,6 +110,7 @@ public class LevelFileTests : IDisposable
     [InlineData("gun vehicle route short", 0, 0, 1, 2, "its route needs at least three points")]
     [InlineData("carrier short of containers", 0, 0, 0, 3, "drops 2 troopers: the spawn needs 4 waypoint containers")]
     [InlineData("trooper container empty", 1, 1, 1, 0, "waypoint container 3 of template 'ArmouredCarrier' is empty")]
+    [InlineData("turret not finite", 1, 0, -1, -1, "player_pos has a position or rotation that is not finite")]
     public void A_broken_level_is_reported_with_its_map_level_wave_and_index(string fault, int map, int level, int wave, int index, string message)
     {
         var file = JsonRecords.FromJson<MapLevelsFile>(LevelFiles.ReadShipped(map)!);
@@ -143,6 +144,7 @@ public class LevelFileTests : IDisposable
             case "gun vehicle route short": level.waves[1].spawns[2].waypoints[0].RemoveRange(2, level.waves[1].spawns[2].waypoints[0].Count - 2); break;
             case "carrier short of containers": level.waves[0].spawns[3].waypoints.RemoveRange(2, level.waves[0].spawns[3].waypoints.Count - 2); break;
             case "trooper container empty": level.waves[1].spawns[0].waypoints[3].Clear(); break;
+            case "turret not finite": level.player_pos.position.x = float.NaN; break;
             default: throw new ArgumentOutOfRangeException(nameof(fault), fault, null);
         }
     }
