@@ -39,11 +39,15 @@ public class ObjectPool : Behaviour
 
     protected override void OnEnable()
     {
-        if (LifeTime > 0f) PoolCountdown.Start(this, LifeTime);
+        if (LifeTime > 0f && gameObject.activeInHierarchy) Invoke(nameof(ReturnAfterLifeTime), LifeTime);
     }
 
-    // A routine would stop with the object; the scheduled countdown must stop too.
-    protected override void OnDisable() => CancelInvoke(nameof(OnDestroyed));
+    // A routine would stop with the object; the scheduled countdowns must stop too.
+    protected override void OnDisable()
+    {
+        CancelInvoke(nameof(OnDestroyed));
+        CancelInvoke(nameof(ReturnAfterLifeTime));
+    }
 
     /// <summary>Places and wakes the object for a new use. The second countdown started here beside the enable one is harmless.</summary>
     public virtual void OnSpawn(Vector3 position, Vector3 scale, Quaternion rotation, GameObject template, float lifeTime)
@@ -75,6 +79,8 @@ public class ObjectPool : Behaviour
 
             // Handed out again before its idle timeout: it must not be destroyed while in use.
             CancelInvoke(nameof(DestroyIdle));
+            // A copy just made was enabled with the template's lifetime; this use asks for its own.
+            CancelInvoke(nameof(ReturnAfterLifeTime));
             Active = true;
             gameObject.SetActive(true);
             if (LifeTime > 0f && gameObject.activeInHierarchy) PoolCountdown.Start(this, LifeTime);
@@ -127,7 +133,7 @@ public class ObjectPool : Behaviour
 
     /// <summary>
     /// The return countdown as a routine: waits <paramref name="time"/> seconds of scaled time, then returns the
-    /// object. The entry's own countdowns run as recycled scheduled calls of <see cref="OnDestroyed"/> instead, which
+    /// object. The entry's own countdowns run as recycled scheduled calls ending in <see cref="OnDestroyed"/> instead, which
     /// behave the same (they stop when the object goes inactive) and allocate nothing per shot.
     /// </summary>
     public IEnumerator setDestrying(float time)
@@ -135,6 +141,9 @@ public class ObjectPool : Behaviour
         yield return new WaitForSeconds(time);
         OnDestroyed();
     }
+
+    /// <summary>The countdown started when the object is enabled; kept apart from the movers' so a new use can replace it.</summary>
+    private void ReturnAfterLifeTime() => OnDestroyed();
 
     private void DestroyIdle()
     {

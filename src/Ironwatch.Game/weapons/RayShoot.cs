@@ -72,7 +72,10 @@ public class RayShoot : DamageBase
         }
 
         var origin = transform.position;
-        if (Physics.Raycast(origin, transform.forward, out var hit, Range, layermask))
+        var forward = transform.forward;
+        // A miss ends the ray at its range; the last shot's point would draw the trail somewhere else entirely.
+        AimPoint = origin + forward * Range;
+        if (Physics.Raycast(origin, forward, out var hit, Range, layermask))
         {
             AimPoint = hit.point;
             var other = hit.collider.gameObject;

@@ -121,6 +121,34 @@ public class PoolTests
         Assert.False(bullet.activeSelf);
     }
 
+    [Theory]
+    [InlineData(0.35f, 0.5f)]   // the template's own lifetime is shorter than the one asked for
+    [InlineData(2f, 0.5f)]      // and longer
+    public void A_spawned_copy_lives_the_lifetime_asked_for_whether_new_or_reused(float templateLifeTime, float requested)
+    {
+        using var f = new Fixture();
+        var template = Fixture.BulletTemplate(templateLifeTime);
+        foreach (var use in new[] { "new", "reused" })
+        {
+            var spawnedAt = Time.time;
+            var copy = f.Pool.Spawn(template, Vector3.Zero, Quaternion.Identity, requested);
+            f.World.StepUntil(() => !copy.activeSelf, 600);
+            Assert.True(Math.Abs(Time.time - spawnedAt - requested) < 0.02f, $"{use} copy returned after {Time.time - spawnedAt} s");
+        }
+        Assert.Single(f.Pool.usedObject);
+    }
+
+    [Fact]
+    public void A_new_copy_spawned_without_a_lifetime_stays_until_returned()
+    {
+        using var f = new Fixture();
+        var template = Fixture.BulletTemplate(lifeTime: 0.35f);
+        var marker = f.Pool.Spawn(template, Vector3.Zero, Quaternion.Identity, 0f);
+        f.World.StepSeconds(2f);
+        Assert.True(marker.activeSelf);
+        Assert.True(marker.GetComponent<ObjectPool>()!.Active);
+    }
+
     [Fact]
     public void Spawn_resets_the_body_and_uses_the_template_scale()
     {

@@ -332,6 +332,37 @@ public class ProjectileTests
     }
 
     [Fact]
+    public void A_ray_shot_that_misses_draws_its_trail_to_its_range_not_to_an_earlier_hit()
+    {
+        using var w = new WeaponTestWorld();
+        var wall = WeaponTestWorld.Target("Enemy", new Vector3(0, 0, 50), size: 2f);
+        var template = GameObject.CreateTemplate("Tracer");
+        template.AddComponent<ObjectPool>().LifeTime = 0.1f;
+        var trail = template.AddComponent<Ironwatch.Engine.Rendering.LineRenderer>();
+        var rayTemplate = template.AddComponent<RayShoot>();
+        rayTemplate.layermask = Physics.DefaultRaycastLayers;
+        rayTemplate.LifeTime = 0.1f;
+        rayTemplate.Trail = trail;
+        rayTemplate.Range = 300;
+
+        var first = w.Pool!.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        w.World.Step(1);
+        var ray = first.GetComponent<RayShoot>()!;
+        Assert.Equal(49f, ray.AimPoint.Z, 3);
+        EngineObject.Destroy(wall.gameObject);
+        w.StepPast(w.Now + 0.2f);
+        Assert.False(first.activeSelf);
+
+        var origin = new Vector3(0, 2, 0);
+        var second = w.Pool.Spawn(template, origin, Quat.Euler(0, 90, 0));   // the same copy, now aimed at empty sky
+        Assert.Same(first, second);
+        var end = origin + Quat.Euler(0, 90, 0).Rotate(Vector3.UnitZ) * 300f;
+        Assert.True(Vector3.Distance(end, ray.AimPoint) < 0.01f, $"aim point {ray.AimPoint}");
+        Assert.Equal(origin, ray.Trail!.GetPosition(0));
+        Assert.True(Vector3.Distance(end, ray.Trail.GetPosition(1)) < 0.01f);
+    }
+
+    [Fact]
     public void A_ray_shot_on_a_rocket_part_hits_the_rocket_on_its_parent()
     {
         using var w = new WeaponTestWorld();
