@@ -23,8 +23,8 @@ public sealed class CanvasGroup : Behaviour
         set => _alpha = Mathf.Clamp01(value);
     }
 
-    /// <summary>Combined alpha, interactable and blocking flags of the groups at and above <paramref name="t"/>.</summary>
-    internal static void Evaluate(Transform t, out float alpha, out bool interactable, out bool blocksRaycasts)
+    /// <summary>Combined alpha, interactable and blocking flags of the groups at and above <paramref name="t"/> (none for null).</summary>
+    internal static void Evaluate(Transform? t, out float alpha, out bool interactable, out bool blocksRaycasts)
     {
         alpha = 1f;
         interactable = true;

@@ -341,7 +341,9 @@ public sealed class UiSystem : IWorldSystem
             var canvas = _canvases[i];
             if (!canvas.isActiveAndEnabled || !canvas.isRootCanvas) continue;
             var space = canvas.ScreenSpace(ScreenWidth, ScreenHeight);
-            Visit(canvas.transform, space, 1f, true, false, default, paint);
+            // groups on the objects above a root canvas cover it too, as they do its selectables
+            CanvasGroup.Evaluate(canvas.transform.parent, out var alpha, out _, out var blocks);
+            Visit(canvas.transform, space, alpha, blocks, false, default, paint);
         }
     }
 

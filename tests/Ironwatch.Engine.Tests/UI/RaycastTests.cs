@@ -97,6 +97,27 @@ public class RaycastTests
     }
 
     [Fact]
+    public void AGroupAboveTheCanvasCoversEverythingOnIt()
+    {
+        using var world = UiKit.NewWorld();
+        var hud = new GameObject("hud");
+        var group = hud.AddComponent<CanvasGroup>();
+        var canvas = new GameObject("canvas", hud.transform).AddComponent<Canvas>();
+        var button = UiKit.Button(canvas, "button", Vector2.Zero, new Vector2(200, 200));
+
+        group.alpha = 0.5f;
+        world.Ui.BuildDrawCommands();
+        Assert.Equal(0.5f, world.Ui.DrawCommands[0].color.a);
+
+        group.blocksRaycasts = false;
+        Assert.Null(world.Ui.Raycast(Centre));
+
+        // the same group already decides whether the button is interactable
+        group.interactable = false;
+        Assert.False(button.IsInteractable());
+    }
+
+    [Fact]
     public void AMaskHidesTheChildPartsOutsideIt()
     {
         using var world = UiKit.NewWorld();
