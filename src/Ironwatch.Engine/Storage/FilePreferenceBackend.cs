@@ -13,9 +13,10 @@ namespace Ironwatch.Engine.Storage;
 /// </para>
 /// <para>
 /// A load reads <c>prefs.json</c> and falls back to <c>prefs.json.bak</c> when the main file is missing, empty or
-/// damaged. A damaged file is never overwritten: it is renamed aside to
-/// <c>prefs.json.corrupt-YYYYMMDD-HHMMSS</c> (with <c>-2</c>, <c>-3</c>… when that name is taken) and named in the
-/// load's problem line. If it cannot be renamed, saving is switched off for this run so it stays untouched.
+/// damaged, and writes the copy it loaded back as <c>prefs.json</c>. A damaged file is never overwritten: it is
+/// renamed aside to <c>prefs.json.corrupt-YYYYMMDD-HHMMSS</c> (with <c>-2</c>, <c>-3</c>… when that name is taken)
+/// and named in the load's problem line. If it cannot be renamed, saving is switched off for this run so it stays
+/// untouched.
 /// </para>
 /// </summary>
 public sealed class FilePreferenceBackend : IPreferenceBackend
@@ -69,6 +70,7 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
         if (backup.State == FileState.Good)
         {
             parts.Add($"loaded the previous copy from {FileName}.bak");
+            Reinstate(backup.Entries);
             return new(PreferenceLoadOutcome.RestoredFromBackup, backup.Entries, Line(parts));
         }
 
@@ -103,6 +105,24 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
         }
 
         DirectorySync.Flush(Directory);
+    }
+
+    /// <summary>
+    /// Writes the restored copy back as <c>prefs.json</c>. Without it the profile lives only in the backup until some
+    /// value changes, and every start in between reports the missing main file again.
+    /// </summary>
+    private void Reinstate(KeyValuePair<string, PrefValue>[] entries)
+    {
+        // a main file still in place (one that could not be removed or kept aside) must not become the backup
+        if (File.Exists(FilePath)) return;
+        try
+        {
+            Save(entries);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // the first save of a change tries again, and reports it if that fails too
+        }
     }
 
     /// <summary>Describes one unusable file and deals with it: an empty one is removed, a damaged one kept aside.</summary>

@@ -118,8 +118,10 @@ internal static class PrefsFileFormat
     private static KeyValuePair<string, PrefValue>[] ReadRoot(JsonElement root)
     {
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
-        if (!root.TryGetProperty("version", out var version) || !version.TryGetInt32(out var number))
-            throw new FormatException("\"version\" is missing");
+        if (!root.TryGetProperty("version", out var version)) throw new FormatException("\"version\" is missing");
+        // TryGetInt32 throws on a non-number, and TryParse would take that for an escaped lone surrogate
+        if (version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out var number))
+            throw new FormatException("\"version\" is not a whole number");
         if (number != Version) throw new FormatException($"version {number} is not supported (expected {Version})");
         if (!root.TryGetProperty("entries", out var list) || list.ValueKind != JsonValueKind.Object)
             throw new FormatException("\"entries\" is missing or not an object");
@@ -226,7 +228,9 @@ internal static class PrefsFileFormat
 
     private static string FromHex(string key, JsonElement hex)
     {
-        var text = hex.ValueKind == JsonValueKind.String ? hex.GetString()! : "";
+        // anything but text would otherwise read as "" and file the value under the empty key or text
+        if (hex.ValueKind != JsonValueKind.String) throw Bad(key, "has UTF-16 hex that is not text");
+        var text = hex.GetString()!;
         if (text.Length % 4 != 0) throw Bad(key, "has UTF-16 hex of a wrong length");
         var chars = new char[text.Length / 4];
         for (var i = 0; i < chars.Length; i++)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ironwatch.Engine.Core;
 
 namespace Ironwatch.Game.Profile;
@@ -56,15 +57,15 @@ public static class GameConstant
     public static int rewardedgunindex { get => _rewardedgunindex.Value; set => _rewardedgunindex.Value = value; }
 
     /// <summary>"UnlokLevelPref" followed by the stored environment, read at the moment of the call.</summary>
-    public static string UnlockLevelKey() => unlocklevelpref + Prefs.GetInt(envirment);
+    public static string UnlockLevelKey() => unlocklevelpref + Decimal(Prefs.GetInt(envirment));
 
     /// <summary>"LevelScore" followed by the stored environment and the stored desert level, without a separator.</summary>
-    public static string LevelScoreKey() => levelscore + Prefs.GetInt(envirment) + Prefs.GetInt(levelselected);
+    public static string LevelScoreKey() => levelscore + Decimal(Prefs.GetInt(envirment)) + Decimal(Prefs.GetInt(levelselected));
 
-    public static void SetUnLockGunPref(int index) => Prefs.SetInt(unlockgunpref + index, 1);
-    public static int GetUnLockGunPref(int index) => Prefs.GetInt(unlockgunpref + index);
-    public static void SetUnLockMissilePref(int index) => Prefs.SetInt(unlockmissilepref + index, 1);
-    public static int GetUnLockMissilePref(int index) => Prefs.GetInt(unlockmissilepref + index);
+    public static void SetUnLockGunPref(int index) => Prefs.SetInt(unlockgunpref + Decimal(index), 1);
+    public static int GetUnLockGunPref(int index) => Prefs.GetInt(unlockgunpref + Decimal(index));
+    public static void SetUnLockMissilePref(int index) => Prefs.SetInt(unlockmissilepref + Decimal(index), 1);
+    public static int GetUnLockMissilePref(int index) => Prefs.GetInt(unlockmissilepref + Decimal(index));
 
     public static void SetUnlockLevelPref(int index) => Prefs.SetInt(UnlockLevelKey(), index);
     public static int GetUnlockLevelPref() => Prefs.GetInt(UnlockLevelKey());
@@ -97,4 +98,7 @@ public static class GameConstant
     public static float GetSenstivityValue() => Prefs.GetFloat(senstivity, 3f);
     public static void SetGraphicsValue(int value) => Prefs.SetInt(graphics, value);
     public static int GetGraphicsValue() => Prefs.GetInt(graphics, 1);
+
+    // keys are the save format; some cultures write a negative number with U+2212 or a direction mark
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -195,7 +195,28 @@ public sealed class FilePreferenceBackendTests : IDisposable
         { "escaped lone surrogate in a key", "{\"version\": 1, \"entries\": {\"a\\ud800\": {\"int\": 1}}}" },
         { "escaped lone surrogate in a string", "{\"version\": 1, \"entries\": {\"Name\": {\"string\": \"a\\ud800\"}}}" },
         { "escaped lone surrogate in a tag", "{\"version\": 1, \"entries\": {\"Name\": {\"\\ud800\": 1}}}" },
+        { "key code units not text", "{\"version\": 1, \"entries\": {\"Score\": {\"int\": 1, \"key16\": 5}}}" },
+        { "string code units not text", "{\"version\": 1, \"entries\": {\"Name\": {\"string\": \"?\", \"utf16\": null}}}" },
     };
+
+    [Theory]
+    [InlineData("{\"version\": \"1\", \"entries\": {}}", "\"version\" is not a whole number")]
+    [InlineData("{\"version\": null, \"entries\": {}}", "\"version\" is not a whole number")]
+    [InlineData("{\"version\": 1.5, \"entries\": {}}", "\"version\" is not a whole number")]
+    [InlineData("{\"entries\": {}}", "\"version\" is missing")]
+    [InlineData("{\"version\": 3, \"entries\": {}}", "version 3 is not supported")]
+    [InlineData("{\"version\": 1, \"entries\": {\"a\\ud800\": {\"int\": 1}}}", "a name or text holds an escaped lone surrogate")]
+    [InlineData("{\"version\": 1, \"entries\": {\"Score\": {\"int\": 1, \"key16\": 5}}}", "entry \"Score\" has UTF-16 hex that is not text")]
+    public void TheDamageReportSaysWhatIsWrong(string content, string reason)
+    {
+        File.WriteAllText(MainFile, content);
+
+        using var store = Open();
+
+        Assert.Equal(PreferenceLoadOutcome.ResetToDefaults, store.LoadOutcome);
+        var line = Assert.Single(_reports);
+        Assert.Contains($"prefs.json is damaged ({reason}", line);
+    }
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
@@ -314,6 +335,50 @@ public sealed class FilePreferenceBackendTests : IDisposable
         Assert.Equal(new[] { "prefs.json", "prefs.json.bak" }, _dir.Names());
         Assert.Equal(1, ReadFile(BackupFile).GetInt("Score"));
         Assert.Equal(3, ReadFile(MainFile).GetInt("Score"));
+    }
+
+    [Theory]
+    [InlineData("damaged")]
+    [InlineData("empty")]
+    [InlineData("missing")]
+    public void AfterARestoreFromTheBackupTheNextStartIsCleanEvenWhenNothingChanged(string how)
+    {
+        using (var store = Open())
+        {
+            store.SetInt("Score", 1);
+            store.Flush();
+            store.SetInt("Score", 2);
+        }
+
+        switch (how)
+        {
+            case "damaged": File.WriteAllText(MainFile, "{ broken"); break;
+            case "empty": File.WriteAllBytes(MainFile, Array.Empty<byte>()); break;
+            default: File.Delete(MainFile); break;
+        }
+
+        // a start that only rewrites values the profile already holds, as the menu does
+        using (var store = Open())
+        {
+            Assert.Equal(PreferenceLoadOutcome.RestoredFromBackup, store.LoadOutcome);
+            store.SetInt("Score", store.GetInt("Score"));
+        }
+
+        var first = Assert.Single(_reports);
+        _reports.Clear();
+        using (var store = Open())
+        {
+            Assert.Equal(PreferenceLoadOutcome.Loaded, store.LoadOutcome);
+            Assert.Equal(1, store.GetInt("Score"));
+        }
+
+        Assert.Empty(_reports);
+        Assert.Equal(1, ReadFile(BackupFile).GetInt("Score"));
+        if (how == "damaged")
+        {
+            Assert.Contains("prefs.json is damaged", first);
+            Assert.Equal("{ broken", File.ReadAllText(_dir.File("prefs.json.corrupt-20310405-120007")));
+        }
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ironwatch.Engine.Core;
 using Ironwatch.Game.Profile;
 
@@ -66,6 +67,38 @@ public class GameConstantTests
         Assert.Equal(150, GameConstant.GetLevelScorePref());
         Assert.Equal(150, Prefs.GetInt(key));
         Assert.Equal(key, GameConstant.LevelScoreKey());
+    }
+
+    [Theory]
+    [InlineData("sv-SE")]   // U+2212 as the minus sign
+    [InlineData("fa-IR")]   // a direction mark before the minus sign
+    [InlineData("ar-SA")]
+    public void Composite_keys_are_the_same_text_whatever_the_players_culture(string culture)
+    {
+        using var world = World.CreateHeadless();
+        var saved = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo(culture);
+        try
+        {
+            Prefs.SetInt("Envirment", -1);
+            Prefs.SetInt(GameConstant.levelselected, -2);
+            GameConstant.SetUnlockLevelPref(5);
+            GameConstant.SetLevelScorePref(150);
+            GameConstant.SetUnLockGunPref(-3);
+            GameConstant.SetUnLockMissilePref(-4);
+
+            Assert.Equal("UnlokLevelPref-1", GameConstant.UnlockLevelKey());
+            Assert.Equal("LevelScore-1-2", GameConstant.LevelScoreKey());
+            Assert.Equal(5, Prefs.GetInt("UnlokLevelPref-1"));
+            Assert.Equal(150, Prefs.GetInt("LevelScore-1-2"));
+            Assert.Equal(1, Prefs.GetInt("UnlockGunPref-3"));
+            Assert.Equal(1, Prefs.GetInt("UnlockMissilePref-4"));
+            Assert.Equal(1, GameConstant.GetUnLockGunPref(-3));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
     }
 
     [Fact]
