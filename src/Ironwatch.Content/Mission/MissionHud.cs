@@ -193,7 +193,7 @@ public sealed class MissionHud
         StreakGradient = new Gradient(
             [new GradientColorKey(new Color(1f, 0.9f, 0.3f), 0f), new GradientColorKey(new Color(1f, 0.5f, 0.1f), 0.5f), new GradientColorKey(new Color(1f, 0.15f, 0.1f), 1f)],
             [new GradientAlphaKey(1f, 0f), new GradientAlphaKey(1f, 1f)]);
-        // Nothing drives the streak yet; a kill only counts toward it while its slider is shown.
+        // Hidden until the streak tracker shows them, on a level that has a kill streak.
         StreakSlider.gameObject.SetActive(false);
         StreakImage.gameObject.SetActive(false);
     }

@@ -44,6 +44,9 @@ public static class MissionWiring
         gm.kill_streaks_text = hud.StreakBanner;
         gm._gradient = hud.StreakGradient;
         gm._image = hud.StreakImage;
+        var streak = gm.gameObject.AddComponent<KillStreakTracker>();
+        streak.mission = gm;
+        streak.icon = hud.StreakImage.gameObject;
 
         // Set-up and HUD.
         gm.loading_panel = outcome.Loading;

@@ -164,6 +164,9 @@ public class AutoplaySupportTests
         // From full health the turret only just touches the band in this mission, so any change to the battle could
         // keep it out; starting worn makes the band certain without deciding when the turret gets there.
         run.TurretHealth.HP = 240f;
+        // The level's kill streak would hand the bot boosted guns and a barrel blast, and keep the turret out of the band.
+        Assert.True(manager.levelhandler.Alive());
+        manager.levelhandler.kill_streakscheck = false;
         var lowest = run.TurretHealth.HP;
 
         for (var frame = 0; frame < 60 * 600 && !MissionEnding.Ended(manager); frame++)
