@@ -44,9 +44,21 @@ public sealed partial class PhysicsWorld
         foreach (var (key, pair) in _contacts)
         {
             if (_contactsNext.ContainsKey(key)) continue;
-            // A side that looked again this step and did not find the other has separated.
-            if (pair.A.ContactStamp == _step || pair.B.ContactStamp == _step) continue;
-            if (!ContactStillPossible(pair.A, pair.B)) continue;
+            // A side that looked again this step and did not find the other has separated: what slept on it
+            // must look for itself, or it would hang where the other left it.
+            if (pair.A.ContactStamp == _step || pair.B.ContactStamp == _step || !ContactStillPossible(pair.A, pair.B))
+            {
+                WakeSleeper(pair.A);
+                WakeSleeper(pair.B);
+                continue;
+            }
+            // A side that moved or changed its shape may have left a sleeper's contact: keep the pair until the
+            // sleeper has looked again, so a contact that holds reports no second enter.
+            if (pair.A.ChangeStep == _step || pair.B.ChangeStep == _step)
+            {
+                WakeSleeper(pair.A);
+                WakeSleeper(pair.B);
+            }
             _contactsNext.Add(key, pair);
         }
         foreach (var (key, pair) in _contactsNext)
@@ -63,6 +75,12 @@ public sealed partial class PhysicsWorld
 
         // Changes noticed from now on count for the next step.
         _changeStep = _step + 1;
+    }
+
+    private static void WakeSleeper(Collider c)
+    {
+        var body = c.Body;
+        if (body is not null && !body.isKinematic && !body.IsAwake) body.WakeUp();
     }
 
     private bool ContactStillPossible(Collider a, Collider b)

@@ -20,8 +20,20 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Angular damping per second, applied like <see cref="drag"/>.</summary>
     public float angularDrag = 0.05f;
     public bool useGravity = true;
-    /// <summary>Moved by its transform only; forces added while kinematic are ignored.</summary>
-    public bool isKinematic;
+    [SerializeField] private bool _isKinematic;
+
+    /// <summary>Moved by its transform only; forces added while kinematic are ignored. A change wakes the body.</summary>
+    public bool isKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value) return;
+            _isKinematic = value;
+            // A body handed back to the simulation must not stay asleep where its transform left it.
+            WakeUp();
+        }
+    }
     public RigidbodyConstraints constraints;
     /// <summary>Radians per second.</summary>
     public float maxAngularVelocity = 50f;

@@ -231,6 +231,81 @@ public class RigidbodyTests
         Assert.True(crate.position.Y < 0f);
     }
 
+    [Theory]
+    [InlineData("kinematic floor moved away")]
+    [InlineData("kinematic floor sent away")]
+    [InlineData("static floor moved away")]
+    [InlineData("floor box recentred")]
+    [InlineData("floor box shrunk")]
+    [InlineData("pair ignored")]
+    [InlineData("floor layer ignored")]
+    public void A_sleeper_falls_when_what_held_it_stops_holding_it(string how)
+    {
+        using var world = World.CreateHeadless();
+        var floor = Ground();
+        var floorBody = floor.gameObject.AddComponent<Rigidbody>();
+        floorBody.isKinematic = true;
+        floorBody.enabled = how.StartsWith("kinematic");
+        var box = Box("crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        box.gameObject.layer = 9;
+        var crate = Body(box);
+        world.StepSeconds(2f);
+        Assert.True(crate.IsSleeping());
+
+        switch (how)
+        {
+            case "kinematic floor moved away":
+            case "static floor moved away": floor.transform.position = new Vector3(0, -20f, 0); break;
+            case "kinematic floor sent away": floorBody.MovePosition(new Vector3(0, -20f, 0)); break;
+            case "floor box recentred": floor.center = new Vector3(0, -20f, 0); break;
+            case "floor box shrunk": floor.size = new Vector3(0.2f, 1f, 0.2f); floor.center = new Vector3(50f, 0, 0); break;
+            case "pair ignored": PhysicsApi.IgnoreCollision(floor, box); break;
+            case "floor layer ignored": PhysicsApi.IgnoreLayerCollision(0, 9); break;
+        }
+        world.StepSeconds(0.5f);
+
+        Assert.False(crate.IsSleeping());
+        Assert.True(crate.position.Y < -0.5f, $"{how}: the crate hangs at {crate.position.Y}");
+    }
+
+    [Fact]
+    public void A_sleeper_on_a_floor_that_moves_but_still_holds_it_stays_on_it_without_a_second_contact()
+    {
+        using var world = World.CreateHeadless();
+        var floor = Ground();
+        var crate = Body(Box("crate", new Vector3(0, 0.5f, 0), Vector3.One));
+        var log = crate.gameObject.AddComponent<ContactLog>();
+        world.StepSeconds(2f);
+        Assert.True(crate.IsSleeping());
+        Assert.Single(log.Collisions);
+
+        floor.transform.position += new Vector3(3f, 0, 0);
+        world.StepSeconds(2f);
+
+        Assert.Single(log.Collisions);
+        Assert.InRange(crate.position.Y, 0.48f, 0.51f);
+        Assert.True(crate.IsSleeping());
+    }
+
+    [Fact]
+    public void A_body_that_slept_and_was_kinematic_for_a_while_falls_once_it_is_dynamic_again()
+    {
+        using var world = World.CreateHeadless();
+        Ground();
+        var crate = Body(Box("crate", new Vector3(0, 0.5f, 0), Vector3.One));
+        world.StepSeconds(2f);
+        Assert.True(crate.IsSleeping());
+
+        crate.isKinematic = true;
+        crate.transform.position = new Vector3(0, 5f, 0);
+        world.StepSeconds(0.2f);
+        Assert.Equal(5f, crate.position.Y);
+        crate.isKinematic = false;
+        world.StepSeconds(0.5f);
+
+        Assert.True(crate.position.Y < 4f, $"the crate hangs at {crate.position.Y}");
+    }
+
     [Fact]
     public void Moving_a_body_by_its_transform_teleports_it_and_keeps_its_velocity()
     {
