@@ -175,6 +175,9 @@ public sealed class SplinePath : Component
             if (_cumulative[mid] <= target) lo = mid;
             else hi = mid;
         }
+        // Points repeated at the far end leave samples of no length there; the end is reached along the last stretch
+        // that has one, so its direction is the direction of travel and not that of a standing point.
+        while (lo > 0 && _cumulative[lo + 1] <= _cumulative[lo]) lo--;
         var span = _cumulative[lo + 1] - _cumulative[lo];
         var t = span > 0f ? Math.Clamp((target - _cumulative[lo]) / span, 0f, 1f) : 0f;
         var k = _samplesUsed;

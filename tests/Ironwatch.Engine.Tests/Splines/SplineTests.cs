@@ -250,6 +250,28 @@ public class SplineTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_path_ending_on_a_repeated_point_is_still_travelled_along_at_its_end(int repeats)
+    {
+        using var world = World.CreateHeadless(seed: 1);
+        // The last leg runs along +x; the path's own forward (+z) is not a direction of travel there.
+        var points = new List<Vector3> { new(0f, 0f, 0f), new(10f, 0f, 10f), new(30f, 0f, 10f) };
+        for (var i = 0; i < repeats; i++) points.Add(points[^1]);
+        var path = Path(points.ToArray(), closed: false);
+        var follower = Follower(path, 15f, SplineWrapMode.Once);
+        var arriving = path.EvaluateTangent(0.99f);
+
+        Assert.True(Vector3.Dot(arriving, path.EvaluateTangent(1f)) > 0.99f, $"tangent at the end {path.EvaluateTangent(1f)}, arriving {arriving}");
+        Assert.True(Vector3.Dot(arriving, path.Evaluate(1f).forward) > 0.99f);
+        Assert.True(Vector3.Distance(new Vector3(30f, 0f, 10f), path.EvaluatePosition(1f)) < 1e-4f);
+
+        world.StepSeconds(path.length / 15f + 0.5f);
+        Assert.Equal(1f, follower.percent);
+        Assert.True(Vector3.Dot(arriving, follower.transform.forward) > 0.99f, $"faces {follower.transform.forward} at the end");
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(1)]
     public void A_path_with_too_few_points_has_no_length_and_a_follower_on_it_stays_put(int count)
