@@ -19,7 +19,7 @@ namespace Ironwatch.Content.Enemies.Ground;
 /// Builds the ground family's templates. A vehicle template, tag "Enemy":
 /// <code>
 /// JeepCarrier / ArmouredCarrier / BossTank / GunVehicle
-///     hit box, kinematic body (carriers), TankMover (enemey), engine sound, NavMeshAgent (carriers),
+///     hit box, kinematic body, TankMover (enemey), engine sound, NavMeshAgent (carriers),
 ///     APCVehicle or TurretLookAt, DamageManager, DestroyedVehicle, WreckSwap, SplineFollower (off),
 ///     OffScreenIndicatorTarget, Score
 ///   Body                  the hull (the wreck's body)
@@ -158,7 +158,8 @@ public static class GroundTemplates
 
     private static GameObject GunVehicle(Kit kit)
     {
-        var root = VehicleRoot(GroundSet.GunVehicleName, GroundModels.GunVehicleSize, mass: 0f);
+        // It drives itself and stays kinematic; the body is what lets a bursting drum's blast reach it.
+        var root = VehicleRoot(GroundSet.GunVehicleName, GroundModels.GunVehicleSize, mass: 3000f);
         var engine = Engine(root, play: false);
         var body = ModelObject.Child(root.transform, "Body", GroundModels.GunVehicleBody(1f / JeepBodyScale), Vector3.Zero);
         body.transform.localScale = new Vector3(JeepBodyScale);

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Ironwatch.Content.Enemies;
 using Ironwatch.Content.Enemies.Destructibles;
+using Ironwatch.Content.Levels;
 using Ironwatch.Content.Scenes;
 using Ironwatch.Content.Weapons;
 using Ironwatch.Engine.Core;
@@ -185,6 +187,27 @@ public class DestructibleBehaviourTests
 
         Assert.Equal(90f, enemy.GetComponent<DamageManager>()!.HP);
         Assert.True(crateBody.velocity.X < -1f && crateBody.velocity.Y > 1f, "the crate is thrown away and up");
+    }
+
+    [Theory]
+    [InlineData("MGTrooper")]
+    [InlineData("JeepCarrier")]
+    [InlineData("ArmouredCarrier")]
+    [InlineData("BossTank")]
+    [InlineData("GunVehicle")]
+    public void ADrumBurstingBesideAGroundEnemyHurtsItWhateverItsKind(string kind)
+    {
+        using var field = new Field();
+        var catalog = new TemplateCatalog();
+        EnemyTemplates.Build(WeaponTemplates.Build()).AddTo(catalog);
+        var unit = EngineObject.Instantiate(catalog.Find(kind)!, new Vector3(0f, 0f, 95f), Quaternion.Identity);
+        var health = unit.GetComponent<DamageManager>()!;
+        field.World.Step(2);
+        var before = health.HP;
+
+        EngineObject.Instantiate(field.Set.BarrelExplosion, new Vector3(3f, 0.5f, 95f), Quaternion.Identity);
+
+        Assert.Equal(before - ExplosionDamage.BlastDamage, health.HP);
     }
 
     [Fact]
