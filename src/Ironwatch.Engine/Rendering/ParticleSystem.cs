@@ -84,8 +84,7 @@ public sealed class ParticleSystem : Behaviour, IRegistryEntry
     private bool _emitting;
     private float _time;
     private float _delayLeft;
-    private double _emissionClock;
-    private long _emittedByRate;
+    private double _rateCarry;
     private int[] _burstsFired = Array.Empty<int>();
 
     int IRegistryEntry.RegistrySlot { get; set; } = -1;
@@ -154,7 +153,8 @@ public sealed class ParticleSystem : Behaviour, IRegistryEntry
         p = default;
         p.simPosition = simulationSpace == ParticleSystemSimulationSpace.Local ? transform.InverseTransformPoint(position) : position;
         p.position = position;
-        p.velocity = simulationSpace == ParticleSystemSimulationSpace.Local ? transform.InverseTransformDirection(velocity) : velocity;
+        // The full inverse, as for the position: the local frame's scale must not change the world speed.
+        p.velocity = simulationSpace == ParticleSystemSimulationSpace.Local ? transform.InverseTransformVector(velocity) : velocity;
         p.startLifetime = p.remainingLifetime = lifetime;
         p.startSize = p.size = size;
         p.startColor = p.color = color;
@@ -198,8 +198,7 @@ public sealed class ParticleSystem : Behaviour, IRegistryEntry
         _emitting = true;
         _time = 0f;
         _delayLeft = MathF.Max(0f, startDelay);
-        _emissionClock = 0d;
-        _emittedByRate = 0;
+        _rateCarry = 0d;
         if (_burstsFired.Length != bursts.Length) _burstsFired = new int[bursts.Length];
         else Array.Clear(_burstsFired);
         if (!useAutoRandomSeed) _random = new RandomSource(unchecked((int)randomSeed));
@@ -279,7 +278,9 @@ public sealed class ParticleSystem : Behaviour, IRegistryEntry
 
     private void FireBursts(Vector3 position, Quaternion rotation)
     {
-        for (var b = 0; b < bursts.Length && b < _burstsFired.Length; b++)
+        // Bursts given after Play (to a system enabled as it was added, say) are counted from here on.
+        if (_burstsFired.Length != bursts.Length) Array.Resize(ref _burstsFired, bursts.Length);
+        for (var b = 0; b < bursts.Length; b++)
         {
             var burst = bursts[b];
             var cycles = Math.Max(1, burst.cycleCount);
@@ -294,10 +295,12 @@ public sealed class ParticleSystem : Behaviour, IRegistryEntry
     private void EmitByRate(float step, Vector3 position, Quaternion rotation)
     {
         if (!(rateOverTime > 0f)) return;
-        _emissionClock += step;
-        // Counting from the start of play keeps the total exact however the frames fall.
-        var due = (long)Math.Floor(_emissionClock * rateOverTime + 1e-6);
-        for (; _emittedByRate < due; _emittedByRate++) EmitOne(position, rotation);
+        // The fraction of a particle carries over, so the total is exact however the frames fall, and a rate
+        // changed while playing counts from that moment rather than from the start of play.
+        _rateCarry += (double)step * rateOverTime;
+        var due = (long)Math.Floor(_rateCarry + 1e-6);
+        _rateCarry -= due;
+        for (var i = 0L; i < due; i++) EmitOne(position, rotation);
     }
 
     private bool Reserve()

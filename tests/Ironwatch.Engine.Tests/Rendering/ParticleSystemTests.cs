@@ -30,6 +30,47 @@ public class ParticleSystemTests
         Assert.Equal(expected, ps.particleCount);
     }
 
+    [Theory]
+    [InlineData(10f, 20f)]
+    [InlineData(10f, 5f)]
+    [InlineData(40f, 10f)]
+    public void ARateChangedWhilePlayingAppliesFromThenOn(float before, float after)
+    {
+        using var world = World.CreateHeadless(seed: 1);
+        var ps = MakeSystem(p => { p.rateOverTime = before; p.startLifetime = 100f; });
+        world.Step(600);
+        var emitted = ps.particleCount;
+        Assert.Equal((int)(before * 10f), emitted);
+
+        ps.rateOverTime = after;
+        world.Step(1);
+        Assert.InRange(ps.particleCount, emitted, emitted + 1);   // no catch-up for the seconds already played
+        world.Step(59);
+
+        Assert.InRange(ps.particleCount, emitted + (int)after - 1, emitted + (int)after);
+    }
+
+    [Fact]
+    public void BurstsGivenToASystemAlreadyPlayingFire()
+    {
+        using var world = World.CreateHeadless(seed: 1);
+        var ps = new GameObject("Effect").AddComponent<ParticleSystem>();
+        Assert.True(ps.isPlaying);
+        ps.rateOverTime = 0f;
+        ps.duration = 1f;
+        ps.startLifetime = 100f;
+        ps.bursts = [new ParticleBurst(0f, 5)];
+
+        world.Step(2);
+        Assert.Equal(5, ps.particleCount);
+        world.StepSeconds(1f);
+        Assert.Equal(10, ps.particleCount);
+
+        ps.bursts = [new ParticleBurst(0f, 5), new ParticleBurst(0.5f, 2)];
+        world.StepSeconds(1f);
+        Assert.Equal(17, ps.particleCount);
+    }
+
     [Fact]
     public void BurstsFireOncePerCycleAndRepeatWithTheLoop()
     {
@@ -203,6 +244,30 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void ALocalSystemTakesEmittedVelocitiesInTheWorldAndCarriesItsParticlesAlong()
+    {
+        using var world = World.CreateHeadless(seed: 1);
+        var ps = MakeSystem(p =>
+        {
+            p.rateOverTime = 0f;
+            p.simulationSpace = ParticleSystemSimulationSpace.Local;
+        });
+        ps.transform.position = new Vector3(5f, 0f, 0f);
+        ps.transform.rotation = Quat.Euler(0f, 90f, 0f);
+        ps.transform.localScale = new Vector3(2f, 2f, 2f);
+
+        ps.Emit(new Vector3(5f, 1f, 0f), new Vector3(0f, 0f, 3f), 1f, 10f, Color.White);
+        Assert.Equal(new Vector3(5f, 1f, 0f), ps.Particles[0].position, new Vector3Comparer(1e-4f));
+        world.Step(60);
+        // 3 m/s in the world for a second, whatever the emitter's frame.
+        Assert.Equal(new Vector3(5f, 1f, 3f), ps.Particles[0].position, new Vector3Comparer(1e-3f));
+
+        ps.transform.position = new Vector3(5f, 0f, 10f);
+        world.Step(1);
+        Assert.Equal(13.05f, ps.Particles[0].position.Z, 2);
+    }
+
+    [Fact]
     public void ARegisteredSystemIsListedWhileLiveAndRestartsWhenEnabledAgain()
     {
         using var world = World.CreateHeadless(seed: 1);
@@ -255,5 +320,11 @@ public class ParticleSystemTests
 
         Assert.Equal(0, game.particleCount);
         Assert.Equal(10, real.particleCount);
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
     }
 }
