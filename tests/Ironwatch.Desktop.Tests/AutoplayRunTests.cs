@@ -22,7 +22,8 @@ public sealed class AutoplayRunTests
         WriteProfile(profile, ("startfirst", 1), ("FirstTime", 1), ("enjoy", 1), ("pehlidffa", 1), ("Intro", 1), ("LevelScore00", 100));
         var report = dir.File("r.json");
 
-        var run = GameProcess.Run(["--headless", "--map", "0", "--level", "2", "--autoplay", "--until", "end", "--profile", profile, "--report", report]);
+        // A seed whose battle takes the turret into the danger band; with the level's kill streak, not every seed's does.
+        var run = GameProcess.Run(["--headless", "--map", "0", "--level", "2", "--seed", "2", "--autoplay", "--until", "end", "--profile", profile, "--report", report]);
 
         Assert.True(run.Code == 0, run.ToString());
         using var json = JsonDocument.Parse(File.ReadAllText(report));
