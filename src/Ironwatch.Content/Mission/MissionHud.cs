@@ -188,6 +188,9 @@ public sealed class MissionHud
         StreakImage = Picture(streak.transform, "StreakIcon", Left, Vector2.Zero, new Vector2(84f, 84f), sprites.Icon(HudIcon.Star), HudStyle.Accent);
         StreakSlider = Bar(streak.transform, "StreakSlider", Right, new Vector2(0f, 0f), new Vector2(220f, 30f), HudStyle.Accent, 20f);
         StreakSlider.value = 0f;
+        // under the slider, so it comes and goes with the meter
+        Label(StreakSlider.transform, "StreakCaption", Top, new Vector2(0f, 34f), new Vector2(220f, 36f), "KILL STREAK", 26,
+            HudStyle.Text, TextAnchor.MiddleLeft, HudStyle.Labels, HudStyle.ThinOutline);
         StreakBar = StreakSlider.fillRect!.GetComponent<Image>()!;
         StreakBar.fillAmount = 0f;
         StreakGradient = new Gradient(
