@@ -191,10 +191,7 @@ public partial class GamePlayManager
         if (!testing)
         {
             auto_shoot = true;
-            SetShown(autoshoot_offbtn, false);
-            SetShown(autoshoot_onbtn, true);
-            SetShown(_normaL_fire_btn, false);
-            SetShown(autoshoot_firebtn, true);
+            ShowAutoShootState(true);
         }
 
         if (levelhandler.Alive())

@@ -134,6 +134,8 @@ public partial class GamePlayManager : Behaviour
     public GameObject? autoshoot_offbtn;
     public GameObject? _normaL_fire_btn;
     public GameObject? autoshoot_firebtn;
+    public GameObject? reloadbtn;
+    public GameObject? pause_panel;
     public Slider? sound_slider;
     public Slider? music_slider;
     public Slider? senstivity_slider;

@@ -4,9 +4,10 @@ using Ironwatch.Engine.Core;
 namespace Ironwatch.Game.Services;
 
 /// <summary>
-/// The run's sound manager in the form the mission needs: mission music and ambience, pausing the menu music,
-/// and the button click, played on the audio sources of its child objects (0 menu music, 1 mission music,
-/// 2 clicks, 5 ambience). The first one created survives scene loads; later copies remove themselves.
+/// The run's sound manager in the form the mission needs: mission music and ambience (paused with the mission),
+/// pausing the menu music, the music and effects volumes, and the button click, played on the audio sources of its
+/// child objects (0 menu music, 1 mission music, 2 clicks, 5 ambience). The first one created survives scene loads;
+/// later copies remove themselves.
 /// </summary>
 public class SoundManager : Behaviour
 {
@@ -50,6 +51,31 @@ public class SoundManager : Behaviour
         music?.Play();
         ambience?.Play();
     }
+
+    /// <summary>Mission music and ambience hold where they are while the mission is paused.</summary>
+    public void GamePlayMusicPause()
+    {
+        Source(1)?.Pause();
+        Source(5)?.Pause();
+    }
+
+    public void GamePlayMusicResume()
+    {
+        Source(1)?.UnPause();
+        Source(5)?.UnPause();
+    }
+
+    /// <summary>Volume of the menu and mission music (0..1); the ambience keeps its own.</summary>
+    public void SetMusicSound(float music)
+    {
+        var menu = Source(0);
+        if (menu is not null) menu.volume = music;
+        var mission = Source(1);
+        if (mission is not null) mission.volume = music;
+    }
+
+    /// <summary>Effects volume (0..1) as the mixer's "sfxvolume" in decibels; 0 is silence.</summary>
+    public void setSFXSound(float music) => sfx_mixer?.SetFloat("sfxvolume", Decibels.FromLinear(music));
 
     /// <summary>One-shot click on child 2.</summary>
     public void ButtonClick() => Source(2)?.PlayOneShot(button_click);

@@ -214,6 +214,8 @@ internal sealed class MissionScene
         gm.senstivity_slider.maxValue = 10f;
         gm.graphics_slider = SliderObject("graphics_slider");
         gm.graphics_slider.maxValue = 3f;
+        gm.pause_panel = Panel("pause_panel");
+        gm.reloadbtn = Panel("reloadbtn", shown: true);
         gm.sirenSound = Panel("sirenSound");
         gm.hitmarks = Panel("hitmarks", shown: true);
         gm.health_text = TextObject("health_text");

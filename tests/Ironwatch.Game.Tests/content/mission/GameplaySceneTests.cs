@@ -134,6 +134,12 @@ public class GameplaySceneTests
         { "loading_panel", "loading_continuebtn", "ContinueLoadingPanel" },
         { "ControlsGroup", "ZoomButton", "CamZoom" },
         { "ControlsGroup", "ReloadButton", "ReloadGun" },
+        { "ControlsGroup", "PauseButton", "PauseGame" },
+        { "ControlsGroup", "AutoShootOn", "AutoShoot" },
+        { "ControlsGroup", "AutoShootOff", "AutoShoot" },
+        { "pause_panel", "ResumeButton", "ResumeGame" },
+        { "pause_panel", "HomeButton", "HomeBtn" },
+        { "pause_panel", "RestartButton", "RestartBtn" },
     };
 
     [Theory]

@@ -1,0 +1,110 @@
+using Ironwatch.Content.Mission;
+using Ironwatch.Engine.Core;
+using Ironwatch.Engine.UI;
+using Ironwatch.Game.Services;
+
+namespace Ironwatch.Game.Tests.Content.Mission;
+
+public class PauseScreenTests
+{
+    private static Button ButtonBelow(GameObject root, string name) =>
+        root.GetComponentsInChildren<Button>(true).Single(b => b.name == name);
+
+    private static MissionRun RunWithAds() => new(0, 0, world =>
+    {
+        var host = new GameObject("AdsManager");
+        EngineObject.DontDestroyOnLoad(host);
+        host.AddComponent<AdsManager>();
+    });
+
+    [Fact]
+    public void The_pause_button_holds_the_mission_and_resume_lets_it_go_on()
+    {
+        using var run = RunWithAds();
+        var hud = run.Parts.Hud;
+        var pause = run.Parts.Support.Pause;
+        Assert.True(run.StepUntil(() => hud.ControlsGroup.activeInHierarchy, 1f));
+        run.World.StepSeconds(1.2f);
+        Assert.False(pause.activeSelf);
+
+        run.Click(hud.PauseButton);
+
+        Assert.True(pause.activeInHierarchy);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Contains("interstitial:pause_interstitial", AdsManager.Instance!.History);
+        Assert.True(GameAnalytics.Log!.Contains(AnalyticsKind.Design, "Gameplay Pause1"));
+        Assert.False(run.Parts.Turret.Controller.GetCurrentWeapon()!.ShowCrosshair);
+        // Nothing of the battle moves on while the screen is up: no game time passes, no enemy arrives.
+        var clock = run.World.Time.FrameTime;
+        var enemies = run.Enemies().Count;
+        run.World.StepSeconds(25f);
+        Assert.Equal(clock, run.World.Time.FrameTime);
+        Assert.Equal(enemies, run.Enemies().Count);
+        Assert.True(pause.activeSelf);
+
+        run.Click(ButtonBelow(pause, "ResumeButton"));
+
+        Assert.False(pause.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(run.Parts.Turret.Controller.GetCurrentWeapon()!.ShowCrosshair);
+        Assert.True(run.StepUntil(() => run.Enemies().Count > enemies, 30f));
+        Assert.Empty(run.Errors);
+    }
+
+    [Fact]
+    public void Settings_moved_on_the_pause_screen_are_stored_and_the_next_mission_starts_with_them()
+    {
+        using var run = new MissionRun(0, 0);
+        var support = run.Parts.Support;
+        Assert.True(run.StepUntil(() => run.Parts.Hud.ControlsGroup.activeInHierarchy, 1f));
+
+        run.Manager.CamZoom();
+        // Moving a slider runs the operation bound to it.
+        support.Sensitivity.value = 4f;
+        support.Graphics.value = 1.2f;
+        support.Music.value = 0.3f;
+        support.Sound.value = 0.6f;
+
+        Assert.Equal(2f, run.Manager.mouselook!.sensitivityX);
+        Assert.Equal(4f, run.World.Prefs.GetFloat("Senstivity", -1f));
+        Assert.Equal(2, run.World.Prefs.GetInt("Graphics", -1));
+        Assert.Equal(0.3f, run.World.Prefs.GetFloat("Music", -1f));
+        Assert.Equal(0.6f, run.World.Prefs.GetFloat("Sound", -1f));
+
+        run.World.LoadSceneNow(GameplayScene.Name);
+        run.World.Step(2);
+        var next = run.Parts.Support;
+        Assert.NotSame(support, next);
+        Assert.Equal(4f, next.Sensitivity.value);
+        Assert.Equal(4f, run.Manager.mouselook!.sensitivityX);
+        Assert.Equal(2f, next.Graphics.value);
+        Assert.Equal(0.3f, next.Music.value);
+        Assert.Equal(0.6f, next.Sound.value);
+        Assert.Empty(run.Errors);
+    }
+
+    [Fact]
+    public void The_auto_shoot_toggle_switches_the_mode_and_the_fire_button_both_ways()
+    {
+        using var run = new MissionRun(0, 0);
+        var hud = run.Parts.Hud;
+        var gm = run.Manager;
+        Assert.True(run.StepUntil(() => hud.ControlsGroup.activeInHierarchy, 1f));
+        Assert.True(gm.auto_shoot);
+        Assert.True(hud.AutoShootOn.activeSelf && hud.AutoFire.activeSelf);
+        Assert.False(hud.AutoShootOff.activeSelf || hud.ManualFire.activeSelf);
+
+        run.Click(hud.AutoShootOn.GetComponent<Button>()!);
+
+        Assert.False(gm.auto_shoot);
+        Assert.True(hud.AutoShootOff.activeSelf && hud.ManualFire.activeSelf);
+        Assert.False(hud.AutoShootOn.activeSelf || hud.AutoFire.activeSelf);
+
+        run.Click(hud.AutoShootOff.GetComponent<Button>()!);
+
+        Assert.True(gm.auto_shoot);
+        Assert.True(hud.AutoShootOn.activeSelf && hud.AutoFire.activeSelf);
+        Assert.False(hud.AutoShootOff.activeSelf || hud.ManualFire.activeSelf);
+        Assert.Empty(run.Errors);
+    }
+}
