@@ -135,6 +135,10 @@ public static class MissionWiring
         gm._audioSource = source;
         gm._DestorySound = SoundBank.Current.Get(SoundId.ExplosionLarge);
 
+        var pauseKey = gm.gameObject.AddComponent<PauseKey>();
+        pauseKey.pause = hud.PauseButton;
+        pauseKey.resume = support.Resume;
+
         var followUp = outcome.Canvas.gameObject.AddComponent<OutcomeFollowUp>();
         followUp.mission = gm;
         followUp.levelComplete = outcome.LevelComplete;

@@ -17,6 +17,7 @@ public sealed class SupportPanels
     private SupportPanels() { }
 
     public GameObject Pause { get; private set; } = null!;
+    public Button Resume { get; private set; } = null!;
     public Slider Sound { get; private set; } = null!;
     public Slider Music { get; private set; } = null!;
     public Slider Sensitivity { get; private set; } = null!;
@@ -63,7 +64,8 @@ public sealed class SupportPanels
             new PanelButton("HomeButton", "HOME", HudStyle.ButtonSecondary, "HomeBtn", HudIcon.Home),
             new PanelButton("RestartButton", "RESTART", HudStyle.ButtonSecondary, "RestartBtn", HudIcon.Retry),
             new PanelButton("ResumeButton", "RESUME", HudStyle.ButtonPrimary, "ResumeGame", HudIcon.Play),
-        ], out var body, out _);
+        ], out var body, out var pauseButtons);
+        Resume = pauseButtons[2];
         Sound = Setting(body, "sound_slider", 0, HudIcon.Sound, "SOUND", 0f, 1f, binder, "SoundSliderValue");
         Music = Setting(body, "music_slider", 1, HudIcon.Music, "MUSIC", 0f, 1f, binder, "MusicSliderValue");
         Sensitivity = Setting(body, "senstivity_slider", 2, HudIcon.Sensitivity, "AIM SPEED", 0.5f, 8f, binder, "SensitivitySliderValue");

@@ -1,5 +1,6 @@
 using Ironwatch.Content.Mission;
 using Ironwatch.Engine.Core;
+using Ironwatch.Engine.Input;
 using Ironwatch.Engine.UI;
 using Ironwatch.Game.Services;
 
@@ -49,6 +50,40 @@ public class PauseScreenTests
         Assert.True(run.Parts.Turret.Controller.GetCurrentWeapon()!.ShowCrosshair);
         Assert.True(run.StepUntil(() => run.Enemies().Count > enemies, 30f));
         Assert.Empty(run.Errors);
+    }
+
+    [Fact]
+    public void Esc_pauses_and_resumes_as_the_buttons_do_but_not_behind_a_panel_that_covers_the_pause_button()
+    {
+        using var run = new MissionRun(0, 0);
+        var hud = run.Parts.Hud;
+        var pause = run.Parts.Support.Pause;
+        Assert.True(run.StepUntil(() => hud.ControlsGroup.activeInHierarchy, 1f));
+        run.World.StepSeconds(1.2f);
+
+        Press(run, Key.Escape);
+        Assert.True(pause.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+
+        Press(run, Key.Escape);
+        Assert.False(pause.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+
+        // The low-health tutorial covers the whole screen and holds the game: the key must not reach the pause button under it.
+        var tutorial = run.Parts.Support.MedkitTutorial;
+        tutorial.SetActive(true);
+        Time.timeScale = 0f;
+        Press(run, Key.Escape);
+        Assert.False(pause.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+    }
+
+    private static void Press(MissionRun run, Key key)
+    {
+        run.World.Input.KeyDown(key);
+        run.World.Step(1);
+        run.World.Input.KeyUp(key);
+        run.World.Step(1);
     }
 
     [Fact]
