@@ -91,19 +91,39 @@ public sealed class Autopilot : Behaviour
             gm.GoTutorial();
             return;
         }
-        // The screens that stop time, topmost first: the first one up that offers a button gets it pressed, as a
-        // player would. A screen with nothing to press is not the one holding the game: the perks screen's holder
-        // stays up for the whole of a later mission after its panel has closed, and the medkit tutorial opens over it.
-        foreach (var screen in (ReadOnlySpan<GameObject?>)[gm.medkit_panelTut, gm.perks_Screen, gm.loadoutscreen])
+        // The screens that stop time: the first one up gets the button that closes it pressed, as a player would;
+        // the offers' watch buttons would only ask for a video and leave the game held. The loadout's only button
+        // goes on to the perks panel, which the next pass closes.
+        foreach (var (screen, close) in HoldingScreens(gm))
         {
             if (!MissionEnding.Shown(screen)) continue;
-            var button = FirstUsableButton(screen!);
+            var button = ButtonBoundTo(screen!, gm, close) ?? FirstUsableButton(screen!);
             if (button is null) continue;
             World.Current!.Ui.Click(button);
             return;
         }
         var topmost = TopmostPauseButton();
         if (topmost is not null) World.Current!.Ui.Click(topmost);
+    }
+
+    private static (GameObject? Screen, string? Close)[] HoldingScreens(GamePlayManager gm) =>
+    [
+        (gm.medkit_panelTut, nameof(GamePlayManager.closeMedkitTut)),
+        (gm.air_strike_panel, nameof(GamePlayManager.CloseAirstrikePanel)),
+        (gm.medkit_panel, nameof(GamePlayManager.CloseMedkitPanel)),
+        (gm.perksscreen_panel, nameof(GamePlayManager.PerksScreenDisable)),
+        (gm.loadoutscreen, null),
+    ];
+
+    /// <summary>The usable button of <paramref name="screen"/> whose click runs <paramref name="operation"/> of the manager.</summary>
+    private static Button? ButtonBoundTo(GameObject screen, GamePlayManager gm, string? operation)
+    {
+        if (operation is null) return null;
+        foreach (var button in screen.GetComponentsInChildren<Button>())
+            if (button.interactable && button.enabled)
+                foreach (var listener in button.onClick.listeners)
+                    if (ReferenceEquals(listener.Target, gm) && listener.Method.Name == operation) return button;
+        return null;
     }
 
     /// <summary>The last usable button among the active interface, which is the one drawn on top.</summary>

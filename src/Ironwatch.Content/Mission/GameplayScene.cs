@@ -78,9 +78,11 @@ public static class GameplayScene
         hud.Bind(binder);
         var outcome = OutcomePanels.Build(binder, hud.GameplayPanel);
         var support = SupportPanels.Build(outcome.Canvas.transform, binder);
-        // The loadout's continue goes on to the perks screen; until the loadout screen itself exists, closing it is all it does.
+        // The loadout's continue goes on to the perks screen; until the loadout screen itself exists it also closes it.
         PanelKit.HidesOnClick(support.LoadoutContinue, support.Loadout);
         binder.Click(support.LoadoutContinue, "PerksScreenEnable");
+        // Ahead of the medkit's own operation, so that the press spending the last medkit does not open the offer too.
+        hud.MedkitButton.onClick.AddListener(new MedkitOfferOpener(support.MedkitOffer, turret.Controller).Open);
 
         // The manager is the last root: every reference it reads while waking is built and awake before it.
         var manager = new GameObject("GamePlayManager").AddComponent<GamePlayManager>();

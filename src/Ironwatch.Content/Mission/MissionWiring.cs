@@ -8,7 +8,7 @@ namespace Ironwatch.Content.Mission;
 /// <summary>
 /// Hands the mission manager every configured value and display reference of the mission scene, and the turret's
 /// controller and mover their buttons, lock fills and hurt flash. References that the manager will only gain with
-/// later work (support panels, pause, loadout texts) are named too and set as soon as it declares them.
+/// later work (pause, loadout texts) are named too and set as soon as it declares them.
 /// </summary>
 public static class MissionWiring
 {
@@ -145,16 +145,10 @@ public static class MissionWiring
         followUp.coins = outcome.RewardCoins;
         followUp.gems = outcome.RewardGems;
 
-        // Panels that pause the game and can open already must be closable even before their operations exist.
-        if (parts.Binder.Unbound.Contains(support.LoadoutContinue.name + " → PerksScreenEnable"))
-            support.LoadoutContinue.onClick.AddListener(new GameTimeResume(null).Resume);
-        if (parts.Binder.Unbound.Contains(support.MedkitTutorialButton.name + " → closeMedkitTut"))
-            support.MedkitTutorialButton.onClick.AddListener(new GameTimeResume(support.MedkitTutorial, unlessLost: true).Resume);
-        // The first-time repair offer does not stop the game, but it covers the controls and any panel that opens under
-        // it (the revive offer, the completion screens), so its later button must at least take it down; time is left
-        // as it is, since a panel under it may be holding the game.
-        if (parts.Binder.Unbound.Contains(support.RepairFirstTimeLater.name + " → CloseRepairFirsttimeBuildingPanel"))
-            PanelKit.HidesOnClick(support.RepairFirstTimeLater, support.RepairFirstTime);
+        // Support actions: the medkit's burst and the damage perk's card, which shows a star once the perk is taken.
+        gm.healthkit_particles = HealBurst.Build();
+        gm.perks_damage_img = support.PerkIcons[0];
+        gm.perks_damage_img_sprite = support.PerkTakenIcon;
 
         parts.Pending = WirePending(parts);
     }
@@ -185,22 +179,5 @@ public static class MissionWiring
             .Assign("helicopter_explosion_particle", parts.Enemies.Destructibles.HelicopterCrashBurst)
             .Assign("coins_text", support.CoinsText.gameObject)
             .Assign("gems_text", support.GemsText.gameObject);
-    }
-
-    /// <summary>
-    /// Stands in for a panel's closing operation while the mission manager has none: the panel paused the game when it
-    /// opened (the loadout, the medkit tutorial), and closing it must not leave the game paused.
-    /// </summary>
-    private sealed class GameTimeResume(GameObject? panel, bool unlessLost = false)
-    {
-        public void Resume()
-        {
-            if (panel.Alive()) panel.SetActive(false);
-            // The hit that opens the medkit tutorial can be the one that destroys the turret: the lost mission then
-            // holds the game under its revive and failure panels, and closing the tutorial must not start it again.
-            var mission = GamePlayManager.instance;
-            if (unlessLost && mission.Alive() && mission.Outcome == MissionOutcome.Failed) return;
-            Time.timeScale = 1f;
-        }
     }
 }

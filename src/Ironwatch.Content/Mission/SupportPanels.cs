@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironwatch.Engine.Core;
+using Ironwatch.Engine.Rendering;
 using Ironwatch.Engine.UI;
 using Ironwatch.Game.Profile;
 using static Ironwatch.Content.Mission.UiKit;
@@ -40,6 +41,10 @@ public sealed class SupportPanels
     public GameObject PerksPanel { get; private set; } = null!;
     public GameObject[] PerkCollected { get; private set; } = [];
     public GameObject[] PerkWatch { get; private set; } = [];
+    /// <summary>The pictogram of each perk card, in the order of <see cref="PerkWatch"/>.</summary>
+    public Image[] PerkIcons { get; private set; } = [];
+    /// <summary>The pictogram a perk card shows once its perk is granted.</summary>
+    public Sprite PerkTakenIcon { get; private set; } = null!;
     public GameObject Progression { get; private set; } = null!;
 
     public static SupportPanels Build(Transform canvas, OperationBinder binder)
@@ -108,6 +113,8 @@ public sealed class SupportPanels
         Label(collected.transform, "Text", Middle, Vector2.Zero, new Vector2(600f, 100f), "COLLECTED!", 60, HudStyle.Good,
             TextAnchor.MiddleCenter, HudStyle.Numbers, HudStyle.NormalOutline);
         MedkitCollected = collected.gameObject;
+        // The grants only ever show it.
+        MedkitCollected.AddComponent<TimedNotice>().seconds = 2f;
         MedkitCollected.SetActive(false);
 
         AirstrikeOffer = PanelKit.Message(canvas, "air_strike_panel", size, "NO AIRSTRIKES LEFT",
@@ -156,10 +163,11 @@ public sealed class SupportPanels
 
     private void BuildPerks(Transform canvas, OperationBinder binder)
     {
-        // The perks screen is a holder that the mission shows on later missions; the panel in it opens with the loadout's continue.
+        // The perks screen is a holder that the mission shows on later missions. The panel that the loadout's continue
+        // opens stands beside it, not in it: it stops time, and a profile that hid the holder must not hide it too.
         PerksScreen = Stretch(canvas, "perks_Screen");
         var size = new Vector2(1400f, 820f);
-        PerksPanel = PanelKit.Message(PerksScreen.transform, "perksscreen_panel", size, "PERKS", "", binder,
+        PerksPanel = PanelKit.Message(canvas, "perksscreen_panel", size, "PERKS", "", binder,
             [new PanelButton("ContinueButton", "START MISSION", HudStyle.ButtonPrimary, "PerksScreenDisable", HudIcon.Play)], out var body, out _);
         (string Caption, HudIcon Icon, string Operation)[] perks =
         [
@@ -170,10 +178,12 @@ public sealed class SupportPanels
         ];
         PerkCollected = new GameObject[perks.Length];
         PerkWatch = new GameObject[perks.Length];
+        PerkIcons = new Image[perks.Length];
+        PerkTakenIcon = HudSprites.Current.Icon(HudIcon.Star);
         for (var i = 0; i < perks.Length; i++)
         {
             var card = Panel(body, perks[i].Caption, Middle, new Vector2(-465f + i * 310f, 20f), new Vector2(280f, 420f), 26, new Color(0.12f, 0.14f, 0.12f, 0.95f), HudStyle.PanelRim);
-            Picture(card.transform, "Icon", Top, new Vector2(0f, -40f), new Vector2(130f, 130f), HudSprites.Current.Icon(perks[i].Icon), HudStyle.Accent);
+            PerkIcons[i] = Picture(card.transform, "Icon", Top, new Vector2(0f, -40f), new Vector2(130f, 130f), HudSprites.Current.Icon(perks[i].Icon), HudStyle.Accent);
             Label(card.transform, "Caption", Middle, new Vector2(0f, -10f), new Vector2(260f, 90f), perks[i].Caption, 32, HudStyle.Text,
                 TextAnchor.MiddleCenter, HudStyle.Numbers, HudStyle.ThinOutline);
             var watch = CaptionButton(card.transform, "WatchButton", Bottom, new Vector2(0f, 24f), new Vector2(230f, 84f), "WATCH", HudStyle.ButtonVideo, null, HudIcon.Play);

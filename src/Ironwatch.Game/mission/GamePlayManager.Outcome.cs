@@ -157,17 +157,25 @@ public partial class GamePlayManager
     private void RemoveDamagePerk()
     {
         Prefs.SetInt(GameConstant.gunselected, previousgunindex);
+        ScaleProjectileDamage(raise: false);
+    }
+
+    /// <summary>Multiplies (or divides back) by 1.25 the damage of every turret weapon's projectile template.</summary>
+    private void ScaleProjectileDamage(bool raise)
+    {
         var controller = PlayerWeapons();
         if (controller is null) return;
         foreach (var weapon in controller.WeaponLists)
         {
             if (!weapon.Alive() || !weapon.Missile.Alive()) continue;
             var carrier = weapon.Missile.GetComponent<DamageCarrier>();
-            if (carrier.Alive()) carrier.Damage /= 1.25f;
+            if (carrier.Alive()) carrier.Damage = raise ? carrier.Damage * DamagePerkFactor : carrier.Damage / DamagePerkFactor;
             var ray = weapon.Missile.GetComponent<RayShoot>();
-            if (ray.Alive()) ray.Damage /= 1.25f;
+            if (ray.Alive()) ray.Damage = raise ? ray.Damage * DamagePerkFactor : ray.Damage / DamagePerkFactor;
         }
     }
+
+    private const float DamagePerkFactor = 1.25f;
 
     /// <summary>Next button: moves the profile to the next level and shows the loading panel.</summary>
     public void NextBtn()

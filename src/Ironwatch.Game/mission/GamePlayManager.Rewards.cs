@@ -67,10 +67,4 @@ public partial class GamePlayManager
         var current = PlayerWeapons()?.GetCurrentWeapon();
         if (current.Alive()) current.ReloadTime = 1f;
     }
-
-    // The perk and consumable grants belong with the support actions and their panels; until those are built
-    // these hooks have no body and the grant does nothing beyond clearing its flag.
-    partial void GrantDamagePerk();
-    partial void GrantMedkit();
-    partial void GrantRepair();
 }

@@ -209,20 +209,7 @@ public partial class GamePlayManager
     public void EnablePlayer()
     {
         SetShown(loading_panel, false);
-        var selected = Prefs.GetInt(GameConstant.gunselected);
-        if (selected >= 0 && selected < player_guns.Length && player_guns[selected].Alive())
-            player_guns[selected].gameObject.SetActive(true);
-
-        if (player.Alive())
-        {
-            player.SetActive(true);
-            if (levelhandler.Alive() && levelhandler.player_pos.Alive())
-            {
-                player.transform.position = levelhandler.player_pos.transform.position;
-                player.transform.rotation = levelhandler.player_pos.transform.rotation;
-            }
-        }
-        if (mouselookx.Alive() && levelhandler.Alive()) mouselookx.minimumY = levelhandler.minmimumY_mouselook;
+        PlaceTurret();
 
         Invoke(nameof(EnableCrosshair), 1f);
 
@@ -237,6 +224,25 @@ public partial class GamePlayManager
         }
 
         StartCoroutine(LevelWaveText());
+    }
+
+    /// <summary>Arms the selected gun and puts the turret at the level's player position with its look limit.</summary>
+    private void PlaceTurret()
+    {
+        var selected = Prefs.GetInt(GameConstant.gunselected);
+        if (selected >= 0 && selected < player_guns.Length && player_guns[selected].Alive())
+            player_guns[selected].gameObject.SetActive(true);
+
+        if (player.Alive())
+        {
+            player.SetActive(true);
+            if (levelhandler.Alive() && levelhandler.player_pos.Alive())
+            {
+                player.transform.position = levelhandler.player_pos.transform.position;
+                player.transform.rotation = levelhandler.player_pos.transform.rotation;
+            }
+        }
+        if (mouselookx.Alive() && levelhandler.Alive()) mouselookx.minimumY = levelhandler.minmimumY_mouselook;
     }
 
     /// <summary>Shows the sight of the turret's first weapon; runs 1 s of game time after the turret is placed.</summary>

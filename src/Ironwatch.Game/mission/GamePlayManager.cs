@@ -69,6 +69,8 @@ public partial class GamePlayManager : Behaviour
     public int repairBuildingInt;
     public int repairBuildingIntButton;
     public int air_strike_count = 2;
+    /// <summary>Kills counted for the rocket button's unlock step; advanced only by scene bindings.</summary>
+    public int enemies_kill_count;
 
     // --- pending rewarded videos ---
     public bool revive;
@@ -157,6 +159,29 @@ public partial class GamePlayManager : Behaviour
     public GameObject? medkit_panelTut;
     public GameObject? death_img;
     public GameObject? tempcam;
+
+    // --- display references: support actions and their panels ---
+    /// <summary>The burst spawned at <see cref="healthkit_particle_pos"/> when a medkit is used.</summary>
+    public GameObject? healthkit_particles;
+    public GameObject? healthkit_particle_pos;
+    /// <summary>Cooldown fills over <see cref="medkit_btn"/>, <see cref="repair_Btn"/> and <see cref="airstrike_btn"/>.</summary>
+    public Image? medkit_filler_img;
+    public Image? repairBuilding_filler;
+    public Image? airstrike_filler_img;
+    public Button? medkit_btn;
+    /// <summary>The medkit lock's fill; its parent object is the lock.</summary>
+    public Image? healthKit_lock_img;
+    public GameObject? medkit_panel;
+    public GameObject? air_strike_panel;
+    /// <summary>The repair offer; the scene decides what opens it, and its close leaves it to the scene to hide.</summary>
+    public GameObject? repairBuilding_panel;
+    public GameObject? perksscreen_panel;
+    /// <summary>The notice of a granted medkit or repair.</summary>
+    public GameObject? medkit_collected;
+    public GameObject? damage_collected;
+    public GameObject? perks_damage_videobtn;
+    public Image? perks_damage_img;
+    public Sprite? perks_damage_img_sprite;
 
     // --- display references: score ---
     public Text? temp_score_text;

@@ -5,9 +5,9 @@ namespace Ironwatch.Game.Services;
 
 /// <summary>
 /// The run's sound manager in the form the mission needs: mission music and ambience (paused with the mission),
-/// pausing the menu music, the music and effects volumes, and the button click, played on the audio sources of its
-/// child objects (0 menu music, 1 mission music, 2 clicks, 5 ambience). The first one created survives scene loads;
-/// later copies remove themselves.
+/// pausing the menu music, the music and effects volumes, the button click and the medkit and airstrike sounds,
+/// played on the audio sources of its child objects (0 menu music, 1 mission music, 2 clicks, 4 medkit and
+/// airstrike, 5 ambience). The first one created survives scene loads; later copies remove themselves.
 /// </summary>
 public class SoundManager : Behaviour
 {
@@ -79,6 +79,12 @@ public class SoundManager : Behaviour
 
     /// <summary>One-shot click on child 2.</summary>
     public void ButtonClick() => Source(2)?.PlayOneShot(button_click);
+
+    /// <summary>One-shot airstrike sound on child 4.</summary>
+    public void AirStrikeBtn() => Source(4)?.PlayOneShot(airstrike_btn);
+
+    /// <summary>One-shot medkit sound on child 4.</summary>
+    public void MedkitBtn() => Source(4)?.PlayOneShot(medkit_btn);
 
     private AudioSource? Source(int child)
     {

@@ -98,6 +98,12 @@ internal sealed class MissionScene
             Analytics.levelRevive = "_revive";
             Analytics.doublerewardedAd = "_double";
             Analytics.coins = "coins_ad";
+            Analytics.medikit = "medkit_";
+            Analytics.repairmedikit = "_repair";
+            Analytics.rewardedmedkitAd = "medkit_ad";
+            Analytics.rewardedrepiarmedkitAd = "repair_ad";
+            Analytics.rewardedDamageAd = "_damage";
+            Analytics.fasterreload = "reload_ad";
         }
 
         // The turret first, so its health component is the scene's first (the wave check's instance).
@@ -251,6 +257,34 @@ internal sealed class MissionScene
         gm.score_txt = TextObject("score_txt");
         gm.gems_txt = TextObject("gems_txt");
         gm.rewarded_component_guns = Panel("rewarded_component_guns");
+
+        // Support actions: a cooldown fill over each button, the medkit lock, the offers and the grant notices.
+        Image Fill(string name)
+        {
+            var obj = new GameObject(name, hud.transform);
+            obj.SetActive(false);
+            var image = obj.AddComponent<Image>();
+            image.fillAmount = 0f;
+            return image;
+        }
+        gm.medkit_btn = gm.healthKit_btn;
+        gm.medkit_filler_img = Fill("medkit_filler_img");
+        gm.repairBuilding_filler = Fill("repairBuilding_filler");
+        gm.airstrike_filler_img = Fill("airstrike_filler_img");
+        var lockHolder = Panel("medkit lock", shown: true);
+        gm.healthKit_lock_img = new GameObject("healthKit_lock_img", lockHolder.transform).AddComponent<Image>();
+        gm.healthkit_particles = GameObject.CreateTemplate("healthkit_particles");
+        gm.healthkit_particle_pos = new GameObject("healthkit_particle_pos", hud.transform);
+        gm.medkit_panel = Panel("medkit_panel");
+        gm.air_strike_panel = Panel("air_strike_panel");
+        gm.repairBuilding_panel = Panel("repairBuilding_panel");
+        gm.repairBuilding_panelFirst_time = Panel("repairBuilding_panelFirst_time");
+        gm.perksscreen_panel = Panel("perksscreen_panel");
+        gm.medkit_collected = Panel("medkit_collected");
+        gm.damage_collected = Panel("damage_collected");
+        gm.perks_damage_videobtn = Panel("perks_damage_videobtn", shown: true);
+        gm.perks_damage_img = new GameObject("perks_damage_img", hud.transform).AddComponent<Image>();
+        gm.perks_damage_img_sprite = Icon("damage taken");
     }
 
     private static Sprite Icon(string name) => new(new Texture2D(1, 1), name);

@@ -31,6 +31,9 @@ public class AutoplayEndingTests
         ["after one mission"] = [("startfirst", 1), ("FirstTime", 1), ("enjoy", 1), ("pehlidffa", 1), ("Intro", 1)],
         // A run stopped in the briefing of its first mission: briefing, loadout and perks holder together.
         ["briefing left open"] = [("startfirst", 1), ("FirstTime", 1), ("enjoy", 1)],
+        // A later mission on a profile that never showed the perks screen's holder: the loadout leads on to the perks
+        // panel all the same, and the game waits on it.
+        ["loadout due, perks holder never shown"] = [("FirstTime", 1), ("enjoy", 1), ("pehlidffa", 1), ("Intro", 1)],
         ["every tutorial seen"] = [("startfirst", 1), ("FirstTime", 1), ("enjoy", 1), ("pehlidffa", 1), ("Intro", 1), ("MedkitTut", 1), ("kamikazihit", 1)],
         // The second gun falls sooner: the tutorial comes up on every map and the mission may be lost.
         ["second gun, after one mission"] = [("startfirst", 1), ("FirstTime", 1), ("enjoy", 1), ("pehlidffa", 1), ("Intro", 1), ("selectedweapon", 1), ("UnlockGunPref1", 1)],
@@ -44,6 +47,7 @@ public class AutoplayEndingTests
         { "after one mission", 0, 1 },
         { "after one mission", 1, 1 },
         { "briefing left open", 0, 1 },
+        { "loadout due, perks holder never shown", 0, 1 },
         { "every tutorial seen", 0, 1 },
         { "second gun, after one mission", 1, 0 },
         { "second gun, after one mission", 0, 1 },
@@ -158,11 +162,40 @@ public class AutoplayEndingTests
         Assert.False(World.Current!.Input.GetButton(TouchControls.Fire1), "the bot still holds the trigger");
     }
 
+    public static TheoryData<string> Offers() => new() { "airstrike", "medkit" };
+
+    /// <summary>An offer that stops the game (a support button pressed with its stock used up) is closed, not watched.</summary>
+    [Theory]
+    [MemberData(nameof(Offers))]
+    public void The_bot_closes_a_support_offer_that_holds_the_game(string offer)
+    {
+        using var run = new MissionRun(0, 0, world => Prepare(world, States["every tutorial seen"]));
+        var manager = run.Manager;
+        Assert.True(run.StepUntil(() => manager.gameplaycanvas2!.activeInHierarchy && Time.timeScale == 1f, 10f));
+        var hud = run.Parts.Hud;
+        var (button, panel) = offer == "airstrike" ? (hud.AirstrikeButton, manager.air_strike_panel!) : (hud.MedkitButton, manager.medkit_panel!);
+        manager.air_strike_count = 0;
+        manager.current_healthkits = 0;
+
+        run.Click(button);
+        Assert.True(panel.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+
+        Assert.True(run.StepUntil(() => !panel.activeSelf, 3f), "the bot left the offer up");
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(manager.airstrike || manager.perks_medkit, "the bot asked for the video instead of closing the offer");
+        Assert.Empty(run.Errors);
+    }
+
     private static void Prepare(World world, (string Key, int Value)[] state) => AutoplayProfile.Prepare(world, AdsMode.None, state);
 
     private static string ShownScreens(GamePlayManager m)
     {
-        var screens = new[] { m.Subtitle_Screen, m.tutorialpanel, m.loadoutscreen, m.perks_Screen, m.medkit_panelTut, m.levelFail_panel, m.revive_panel, m.levelComplete_panel };
+        var screens = new[]
+        {
+            m.Subtitle_Screen, m.tutorialpanel, m.loadoutscreen, m.perks_Screen, m.perksscreen_panel, m.medkit_panelTut, m.air_strike_panel,
+            m.medkit_panel, m.levelFail_panel, m.revive_panel, m.levelComplete_panel,
+        };
         return string.Join(", ", screens.Where(s => s.Alive() && s.activeInHierarchy).Select(s => s!.name));
     }
 }

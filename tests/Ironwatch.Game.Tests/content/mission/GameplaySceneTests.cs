@@ -151,6 +151,15 @@ public class GameplaySceneTests
         Assert.Contains(found.onClick.listeners, l => l.Method.Name == operation && ReferenceEquals(l.Target, run.Manager));
     }
 
+    // The support actions' buttons and where the scene puts them.
+    private static readonly string[] SupportOperations =
+    [
+        "HealthKitBtn", "repairBuilding", "AirStrike", "closeMedkitTut", "CloseMedkitPanel", "WatchVideoForMedKit",
+        "CloseAirstrikePanel", "WatchVideoForAirstrike", "CloseRepairBuildingPanel", "WatchVideoForRepairBuildingMedKit",
+        "CloseRepairFirsttimeBuildingPanel", "repairBuildingFirsttime", "PerksScreenEnable", "PerksScreenDisable",
+        "PerksDamageVideo", "FasterReload", "PerksMedkitVideo",
+    ];
+
     [Fact]
     public void Operations_the_manager_does_not_offer_yet_are_the_only_unbound_ones()
     {
@@ -161,6 +170,8 @@ public class GameplaySceneTests
             Assert.Null(typeof(GamePlayManager).GetMethod(operation, Type.EmptyTypes));
         }
         Assert.NotEmpty(run.Parts.Binder.Bound);
+        foreach (var operation in SupportOperations)
+            Assert.Contains(run.Parts.Binder.Bound, b => b.Operation == operation);
     }
 
     [Fact]
@@ -225,9 +236,10 @@ public class GameplaySceneTests
         Assert.Equal(0f, Time.timeScale);
 
         run.Click(support.LoadoutContinue);
-        // With the perks screen in place the loadout leads on to it, and its start button resumes the game.
-        if (support.PerksPanel.activeInHierarchy)
-            run.Click(support.PerksPanel.transform.Find("Panel/ContinueButton")!.GetComponent<Button>()!);
+        // The loadout leads on to the perks screen, which holds the game until its start button is pressed.
+        Assert.True(support.PerksPanel.activeInHierarchy);
+        Assert.Equal(0f, Time.timeScale);
+        run.Click(support.PerksPanel.transform.Find("Panel/ContinueButton")!.GetComponent<Button>()!);
 
         Assert.False(support.Loadout.activeSelf);
         Assert.Equal(1f, Time.timeScale);
