@@ -3,6 +3,7 @@ using Ironwatch.Content.Enemies.Destructibles;
 using Ironwatch.Content.Enemies.Ground;
 using Ironwatch.Content.Enemies.Troopers;
 using Ironwatch.Content.Environment;
+using Ironwatch.Content.Menu;
 using Ironwatch.Content.Mission;
 using Ironwatch.Engine.Core;
 
@@ -17,6 +18,7 @@ public static class SceneCatalog
     public static void Register(World world)
     {
         world.SceneRegistry.Register(Splash, 0, SplashScene.Build);
+        world.SceneRegistry.Register(MenuScene.Name, MenuScene.BuildIndex, MenuScene.Build);
         world.SceneRegistry.Register(GameplayScene.Name, GameplayScene.BuildIndex, GameplayScene.Build);
         world.SceneRegistry.Register(DesertScene.Name, 3, DesertScene.Build);
         world.SceneRegistry.Register(SnowScene.Name, 4, SnowScene.Build);

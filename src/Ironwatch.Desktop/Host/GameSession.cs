@@ -2,6 +2,7 @@ using Ironwatch.Content.Autoplay;
 using Ironwatch.Content.Scenes;
 using Ironwatch.Desktop.Cli;
 using Ironwatch.Engine.Core;
+using Ironwatch.Engine.Platform;
 using Ironwatch.Engine.Storage;
 using Ironwatch.Game.Mission;
 using Ironwatch.Game.Profile;
@@ -55,6 +56,8 @@ public sealed class GameSession : IDisposable
             analytics.Recorded += file.Write;
         }
 
+        // a headless run opens nothing on the machine; the request is only logged
+        if (drawing) World.SetService<IUrlOpener>(new SystemUrlOpener());
         SceneCatalog.Register(World);
         StartScene = options.Scene ?? (options.Map.HasValue ? MissionScene : SceneCatalog.Splash);
     }

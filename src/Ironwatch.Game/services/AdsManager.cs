@@ -36,7 +36,7 @@ public class AdsManager : Behaviour
     /// <summary>Raised when a rewarded video was asked for and none was loaded.</summary>
     public event Action? NoVideoAvailable;
 
-    /// <summary>Requests in order, as "rewarded:placement" or "interstitial:placement".</summary>
+    /// <summary>Requests in order, as "rewarded:placement", "interstitial:placement" or "banner:size:position".</summary>
     public IReadOnlyList<string> History => _history;
 
     protected override void Awake() => Instance = this;
@@ -62,6 +62,9 @@ public class AdsManager : Behaviour
 
     /// <summary>Interstitial without placement.</summary>
     public void ShowInterstitial() => _history.Add("interstitial:");
+
+    /// <summary>A mediation banner of <paramref name="banner_size"/> at <paramref name="position"/>, recorded as "banner:size:position"; the local provider draws none.</summary>
+    public void ShowBannerAdSourcePlacement(string banner_size, string position) => _history.Add("banner:" + banner_size + ":" + position);
 
     /// <summary>Big banners are not drawn by the local provider.</summary>
     public void HideBigBannnerAll() { }

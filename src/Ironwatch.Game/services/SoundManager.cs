@@ -4,8 +4,8 @@ using Ironwatch.Engine.Core;
 namespace Ironwatch.Game.Services;
 
 /// <summary>
-/// The run's sound manager in the form the mission needs: mission music and ambience (paused with the mission),
-/// pausing the menu music, the music and effects volumes, the button click and the medkit and airstrike sounds,
+/// The run's sound manager in the form the mission and the menu need: menu music, mission music and ambience
+/// (paused with the mission), the music and effects volumes, the button sounds and the medkit and airstrike sounds,
 /// played on the audio sources of its child objects (0 menu music, 1 mission music, 2 clicks, 4 medkit and
 /// airstrike, 5 ambience). The first one created survives scene loads; later copies remove themselves.
 /// </summary>
@@ -35,6 +35,15 @@ public class SoundManager : Behaviour
         }
         instance = this;
         DontDestroyOnLoad(gameObject);
+    }
+
+    /// <summary>The menu music on child 0.</summary>
+    public void MainMenuMusicPlay()
+    {
+        var music = Source(0);
+        if (music is null) return;
+        music.clip = main_menu;
+        music.Play();
     }
 
     /// <summary>Child 0 pauses: the menu music stops while a mission runs.</summary>
@@ -79,6 +88,9 @@ public class SoundManager : Behaviour
 
     /// <summary>One-shot click on child 2.</summary>
     public void ButtonClick() => Source(2)?.PlayOneShot(button_click);
+
+    /// <summary>One-shot "next" sound on child 2.</summary>
+    public void NextButtonClick() => Source(2)?.PlayOneShot(next_button_click);
 
     /// <summary>One-shot airstrike sound on child 4.</summary>
     public void AirStrikeBtn() => Source(4)?.PlayOneShot(airstrike_btn);

@@ -1,24 +1,56 @@
 using Ironwatch.Content.Scenes;
 using Ironwatch.Engine.Core;
 using Ironwatch.Engine.UI;
+using Ironwatch.Game.Frontend;
 
 namespace Ironwatch.Game.Tests.Content.Scenes;
 
-/// <summary>The scene a run without arguments opens: never a blank window.</summary>
+/// <summary>The scene a run without arguments opens: the game's name over a progress bar, then the main menu.</summary>
 public sealed class SplashSceneTests
 {
-    [Fact]
-    public void The_splash_names_the_game_and_how_to_start_each_map()
+    private static World Splash()
     {
-        using var world = World.CreateHeadless();
+        var world = World.CreateHeadless();
         SceneCatalog.Register(world);
         world.LoadSceneNow(SceneCatalog.Splash);
-        world.Step(2);
+        return world;
+    }
 
-        var shown = EngineObject.FindObjectsOfType<Text>().Where(t => t.isActiveAndEnabled).Select(t => t.text).ToList();
-        Assert.Contains("IRONWATCH", shown);
-        var howTo = Assert.Single(shown, t => t.Contains("--level"));
-        Assert.Contains("--map 0 --level 1", howTo);
-        Assert.Contains("--map 1 --level 1", howTo);
+    [Fact]
+    public void The_splash_names_the_game_and_fills_its_bar_in_ten_seconds_of_play_then_the_menu_replaces_it()
+    {
+        using var world = Splash();
+        world.Step(1);
+        Assert.Contains(SplashScene.Title, EngineObject.FindObjectsOfType<Text>().Where(t => t.isActiveAndEnabled).Select(t => t.text));
+        var bar = EngineObject.FindObjectOfType<SplashScreen>()!.loadingBar!;
+
+        world.StepSeconds(5f);
+        Assert.InRange(bar.fillAmount, 0.48f, 0.52f);
+        world.StepSeconds(4.85f);
+        Assert.Equal(SceneCatalog.Splash, world.ActiveScene.name);
+
+        world.StepSeconds(0.3f);
+        Assert.Equal("Menu", world.ActiveScene.name);
+        Assert.True(MenuManger.instance.Alive());
+        Assert.DoesNotContain(world.LoadedScenes, s => s.name == SceneCatalog.Splash);
+        Assert.DoesNotContain(world.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_bar_waits_while_its_container_is_hidden_and_does_not_count_paused_time()
+    {
+        using var world = Splash();
+        var splash = EngineObject.FindObjectOfType<SplashScreen>()!;
+        splash.SliderObj!.SetActive(false);
+        world.StepSeconds(12f);
+        Assert.Equal(0f, splash.loadingBar!.fillAmount);
+
+        splash.Play();
+        Time.timeScale = 0f;
+        world.StepSeconds(12f);
+        Assert.Equal(0f, splash.loadingBar.fillAmount);
+        Time.timeScale = 1f;
+        world.StepSeconds(10.2f);
+        Assert.Equal("Menu", world.ActiveScene.name);
     }
 }
