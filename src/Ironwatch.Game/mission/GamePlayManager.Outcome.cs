@@ -191,8 +191,8 @@ public partial class GamePlayManager
                 GameConstant.SetUnlockLevelPref(GameConstant.GetUnlockLevelPref() + 1);
                 Prefs.SetInt(GameConstant.levelselected, Prefs.GetInt(GameConstant.levelselected) + 1);
                 unlocked_level += 1;
-                if (unlocked_level >= 4) Prefs.SetInt("isUnlockedMode", 1);
             }
+            if (unlocked_level >= SnowUnlockLevel()) Prefs.SetInt("isUnlockedMode", 1);
             SetShown(loading_panel, true);
             if (!GameConstant.menu) SetShown(loading_continuebtn, true);
         }
@@ -346,6 +346,12 @@ public partial class GamePlayManager
     }
 
     /// <summary>Index of the last level of map <paramref name="map"/>, or −1 when the map has no level list.</summary>
+    /// <summary>
+    /// The desert's unlocked level that opens the snow map: the fifth of ten. A shorter list opens it once all its
+    /// levels are open; at four levels or fewer the fifth would never come and the snow map would stay shut for good.
+    /// </summary>
+    private int SnowUnlockLevel() => LastLevelIndex(0) is var last and >= 0 ? Math.Min(4, last + 1) : 4;
+
     private int LastLevelIndex(int map) =>
         map >= 0 && map < modes.Length && modes[map].Alive() ? modes[map].transform.childCount - 1 : -1;
 

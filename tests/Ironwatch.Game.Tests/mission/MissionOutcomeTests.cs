@@ -95,6 +95,24 @@ public class MissionOutcomeTests
         Assert.Equal(3, GamePlayManager.instance!.selectedlevel);
     }
 
+    // Ten levels open the snow map with the fifth; two levels, as the shipped desert has, once both are open.
+    [Theory]
+    [InlineData(10, 2, 3, 1)]
+    [InlineData(10, 1, 2, 0)]
+    [InlineData(2, 0, 0, 1)]
+    [InlineData(2, 1, 1, 1)]
+    public void NextOpensTheSnowMapOnceEnoughDesertLevelsAreOpen(int levels, int level, int unlocked, int snowOpen)
+    {
+        using var world = World.CreateHeadless(seed: 1);
+        var gm = Desert(world, level, unlocked, new MissionSetup { Delay = 1000f, DesertLevels = levels }).Manager;
+
+        gm.LevelCompleted();
+        world.StepSeconds(5f);
+        gm.NextBtn();
+
+        Assert.Equal(snowOpen, Prefs.GetInt("isUnlockedMode"));
+    }
+
     [Fact]
     public void ReplayingAnEarlierLevelUnlocksNothingButNextStillMovesOn()
     {
