@@ -29,8 +29,6 @@ public sealed class SupportActions
     /// <summary>Game seconds before the bot taps the same button again (a tap a player repeats, not a drum roll).</summary>
     public float RetrySeconds = 1f;
 
-    private const int CheckedBuildings = 6;
-
     private float _medkitAt = float.NegativeInfinity;
     private float _repairAt = float.NegativeInfinity;
     private float _reloadAt = float.NegativeInfinity;
@@ -62,23 +60,12 @@ public sealed class SupportActions
 
     private static bool NeedsRepair(GamePlayManager gm)
     {
-        if (!BuildingDown()) return false;
+        if (!GamePlayManager.BuildingDown()) return false;
         if (gm.repairBuildingIntButton >= 1) return true;
         // With no repair left the button asks for a rewarded video. Take it only when it is free and granted at once:
         // a request that never completes stays pending and would take a later video's grant.
         var ads = AdsManager.Instance;
         return ads.Alive() && ads.mode == AdsMode.Instant;
-    }
-
-    /// <summary>A building is down when one of the first six the repair looks after is not shown.</summary>
-    private static bool BuildingDown()
-    {
-        var repair = BuildingRepair.Instance;
-        if (!repair.Alive()) return false;
-        var buildings = repair.Buildings;
-        for (var i = 0; i < buildings.Count && i < CheckedBuildings; i++)
-            if (buildings[i].Alive() && !buildings[i].activeInHierarchy) return true;
-        return false;
     }
 
     private bool NeedsReload(GamePlayManager gm)

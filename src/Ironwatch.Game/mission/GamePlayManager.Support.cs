@@ -233,7 +233,7 @@ public partial class GamePlayManager
     public void CloseRepairBuildingPanel() => ResumeAfterPanel();
 
     /// <summary>A building is down when one of the first six that the repair looks after is not shown.</summary>
-    private static bool BuildingDown()
+    public static bool BuildingDown()
     {
         var repair = BuildingRepair.Instance;
         if (!repair.Alive()) return false;
