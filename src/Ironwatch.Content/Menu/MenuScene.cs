@@ -1,3 +1,4 @@
+using Ironwatch.Content.Sounds;
 using System.Numerics;
 using Ironwatch.Content.Mission;
 using Ironwatch.Content.Weapons;
@@ -44,6 +45,7 @@ public static class MenuScene
     public static MenuParts BuildParts()
     {
         var world = World.Current ?? throw new InvalidOperationException("The menu scene is built inside a world");
+        SoundManagerObject.Build();
         MissionTexts.Apply(new GameObject("AnalyticsEvents").AddComponent<AnalyticsEvents>());
 
         var canvas = Canvas("MenuCanvas", 0);

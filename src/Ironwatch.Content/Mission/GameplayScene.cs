@@ -1,7 +1,9 @@
+using Ironwatch.Content.Sounds;
 using System.Numerics;
 using Ironwatch.Content.Enemies;
 using Ironwatch.Content.Levels;
 using Ironwatch.Content.Weapons;
+using Ironwatch.Engine.Audio;
 using Ironwatch.Engine.Core;
 using Ironwatch.Engine.Scenes;
 using Ironwatch.Game.Destruction;
@@ -45,6 +47,7 @@ public static class GameplayScene
     public static GameplayParts BuildParts()
     {
         var world = World.Current ?? throw new InvalidOperationException("The mission scene is built inside a world");
+        SoundManagerObject.Build();
         var weapons = WeaponTemplates.Build();
         var enemies = EnemyTemplates.Build(weapons);
         var templates = new TemplateCatalog();
@@ -69,6 +72,8 @@ public static class GameplayScene
 
         var turret = PlayerTurretParts.Of(EngineObject.Instantiate(weapons.PlayerTurret, Vector3.Zero, Quaternion.Identity));
         turret.Root.name = PlayerTurretTemplate.Name;
+        // the health component plays its hurt and death sounds on the root's source, an effect like any other
+        if (turret.Root.GetComponent<AudioSource>() is null) SoundBank.AddEffectsSource(turret.Root);
         var health = turret.Root.AddComponent<DamageManager>();
         health.HP = MaxHealth;
         health.Effect = weapons.Effects.ExplosionLarge;

@@ -250,7 +250,7 @@ public sealed class MissionHud
         Picture(siren.transform, "WarnRight", Right, new Vector2(-18f, 0f), new Vector2(56f, 56f), sprites.Icon(HudIcon.Warning), HudStyle.Accent);
         Label(siren.transform, "SirenText", Middle, Vector2.Zero, new Vector2(660f, 70f), "ENEMY FORCES INBOUND", 44,
             HudStyle.Text, TextAnchor.MiddleCenter, HudStyle.Numbers, HudStyle.NormalOutline);
-        var sound = siren.gameObject.AddComponent<AudioSource>();
+        var sound = SoundBank.AddEffectsSource(siren.gameObject);
         sound.clip = SoundBank.Current.Get(SoundId.Siren);
         sound.loop = true;
         sound.playOnAwake = true;

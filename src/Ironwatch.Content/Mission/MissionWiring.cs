@@ -130,7 +130,7 @@ public static class MissionWiring
         gm.rewarded_component_guns = outcome.RewardedGun;
 
         // The manager's own sound.
-        var source = gm.gameObject.AddComponent<AudioSource>();
+        var source = SoundBank.AddEffectsSource(gm.gameObject);
         source.playOnAwake = false;
         gm._audioSource = source;
         gm._DestorySound = SoundBank.Current.Get(SoundId.ExplosionLarge);

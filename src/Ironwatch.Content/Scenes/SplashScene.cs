@@ -1,3 +1,4 @@
+using Ironwatch.Content.Sounds;
 using System.Numerics;
 using Ironwatch.Content.Menu;
 using Ironwatch.Content.Mission;
@@ -18,6 +19,7 @@ public static class SplashScene
 
     public static void Build(Scene scene)
     {
+        SoundManagerObject.Build();
         var splash = new GameObject("Splash").AddComponent<SplashScreen>();
         var canvas = Canvas("SplashCanvas", 0);
         MenuKit.Backdrop(canvas.transform, "Backdrop", new Vector2(0f, 120f));

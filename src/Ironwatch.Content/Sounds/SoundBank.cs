@@ -11,7 +11,26 @@ public sealed class SoundBank
 {
     private readonly AudioClip?[] _clips = new AudioClip?[Enum.GetValues<SoundId>().Length];
 
-    private SoundBank() { }
+    private SoundBank()
+    {
+        Effects = new AudioMixer("Effects");
+        EffectsGroup = Effects.CreateGroup("SFX");
+        Effects.ExposeVolume("sfxvolume", EffectsGroup);
+    }
+
+    /// <summary>The mixer every sound effect plays through; the settings' sound slider drives its "sfxvolume".</summary>
+    public AudioMixer Effects { get; }
+
+    /// <summary>The group of <see cref="Effects"/> that effect sources route to.</summary>
+    public AudioMixerGroup EffectsGroup { get; }
+
+    /// <summary>An audio source on <paramref name="go"/> that plays through the effects mixer.</summary>
+    public static AudioSource AddEffectsSource(GameObject go)
+    {
+        var source = go.AddComponent<AudioSource>();
+        source.outputAudioMixerGroup = Current.EffectsGroup;
+        return source;
+    }
 
     /// <summary>The bank of <paramref name="world"/>, created on first use.</summary>
     public static SoundBank Of(World world)

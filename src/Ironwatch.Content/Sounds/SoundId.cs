@@ -35,4 +35,6 @@ public enum SoundId
     HelicopterRotor,
     /// <summary>A jet passing overhead.</summary>
     JetFlyby,
+    /// <summary>Wind over open ground, rising and falling in gusts; loops.</summary>
+    Wind,
 }

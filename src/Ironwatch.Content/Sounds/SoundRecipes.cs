@@ -41,11 +41,12 @@ public static class SoundRecipes
         SoundId.EngineHum => EngineHum(),
         SoundId.HelicopterRotor => Rotor(),
         SoundId.JetFlyby => JetFlyby(),
+        SoundId.Wind => Wind(),
         _ => throw new ArgumentOutOfRangeException(nameof(id), id, "No recipe for this sound"),
     };
 
     /// <summary>True for the clips meant to play looped (engines, rotors, sirens).</summary>
-    public static bool Loops(SoundId id) => id is SoundId.Siren or SoundId.EngineHum or SoundId.HelicopterRotor;
+    public static bool Loops(SoundId id) => id is SoundId.Siren or SoundId.EngineHum or SoundId.HelicopterRotor or SoundId.Wind;
 
     private static float[] Shot(float seconds, float crackHz, float crackTau, float bodyHz, float bodyTau, float thumpFrom, float thumpTo, float thumpTau, float thump, float peak, int seed)
     {
@@ -134,6 +135,26 @@ public static class SoundRecipes
             ClipSynth.Tone(Waveform.Triangle, seconds, Pitch),
             ClipSynth.Tone(Waveform.Sine, seconds, t => 2f * Pitch(t), 0.3f));
         return ClipSynth.Fade(Finish(tone, 0.6f), 0.01f);
+    }
+
+    private static float[] Wind()
+    {
+        const float seconds = 4f, blend = 1f;
+        // Noise has no period: the clip's last second is faded into its first, so the loop has no seam.
+        var raw = ClipSynth.LowPass(ClipSynth.Noise(NoiseColor.Brown, seconds + blend, 1f, 161), 450f);
+        var length = ClipSynth.SampleCount(seconds);
+        var overlap = ClipSynth.SampleCount(blend);
+        var wind = new float[length];
+        Array.Copy(raw, wind, length);
+        for (var i = 0; i < overlap; i++)
+        {
+            var w = (float)i / overlap;
+            wind[i] = raw[i] * w + raw[length + i] * (1f - w);
+        }
+        ClipSynth.Normalize(wind, 1f);
+        // Gusts in whole cycles of the clip, so they join up too.
+        Modulate(wind, t => 0.55f + 0.3f * MathF.Sin(2f * MathF.PI * t / seconds) + 0.15f * MathF.Sin(2f * MathF.PI * 3f * t / seconds));
+        return Finish(wind, 0.35f);
     }
 
     private static float[] EngineHum()

@@ -150,7 +150,7 @@ public static class PlayerTurretTemplate
         launcher.emptyhitmarktexture = WeaponSprites.Current.EmptyHitMark.texture;
         launcher.TorqueSpeedAxis = spec.BarrelSpin;
 
-        var source = gun.AddComponent<AudioSource>();
+        var source = SoundBank.AddEffectsSource(gun);
         source.playOnAwake = false;
         source.volume = 0.8f;
 
@@ -221,7 +221,7 @@ public static class PlayerTurretTemplate
         launcher.SoundGun = [sounds.Get(SoundId.RocketLaunch)];
         launcher.SoundReloading = sounds.Get(SoundId.Reload);
         launcher.SoundReloaded = sounds.Get(SoundId.Reloaded);
-        var source = pod.AddComponent<AudioSource>();
+        var source = SoundBank.AddEffectsSource(pod);
         source.playOnAwake = false;
         source.volume = 0.9f;
         var s = WeaponModels.RocketTubeSpacing;

@@ -118,6 +118,8 @@ public partial class GamePlayManager
         {
             sound.GamePlayMusicPlay();
             sound.MainMenuMusicPause();
+            // the stored sound setting too: the effects mixer of a new run starts at full volume otherwise
+            sound.setSFXSound(sound_slider.Alive() ? sound_slider.value : GameConstant.GetSoundValue());
             var musicVolume = music_slider.Alive() ? music_slider.value : GameConstant.GetMusicValue();
             for (var i = 0; i < 2 && i < sound.transform.childCount; i++)
             {

@@ -229,7 +229,7 @@ public static class AirTemplates
     /// <summary>The rotor or engine sound, the marker, the score popup and the (unused) spline follower every wave template carries.</summary>
     private static void Finish(GameObject root, SoundId engine)
     {
-        var source = root.AddComponent<AudioSource>();
+        var source = SoundBank.AddEffectsSource(root);
         source.clip = SoundBank.Current.Get(engine);
         source.loop = true;
         source.playOnAwake = true;
@@ -256,7 +256,7 @@ public static class AirTemplates
         launcher.ShowCrosshair = false;
         launcher.ShowHUD = false;
         launcher.SoundGun = [SoundBank.Current.Get(sound)];
-        var source = on.AddComponent<AudioSource>();
+        var source = SoundBank.AddEffectsSource(on);
         source.playOnAwake = false;
         source.spatialBlend = 1f;
         source.minDistance = 20f;
@@ -343,7 +343,7 @@ public static class AirTemplates
         flyer.move_speed = 85f;
         flyer.rotation_speed = 2.5f;
         flyer.startWaitTime = 0f;
-        var source = root.AddComponent<AudioSource>();
+        var source = SoundBank.AddEffectsSource(root);
         source.clip = SoundBank.Current.Get(SoundId.JetFlyby);
         source.loop = true;
         source.spatialBlend = 1f;

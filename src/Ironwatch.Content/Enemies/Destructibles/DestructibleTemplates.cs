@@ -95,7 +95,7 @@ public static class DestructibleTemplates
         root.AddComponent<KamikazeFlight>();
         root.AddComponent<SplineFollower>().enabled = false;
         root.AddComponent<OffScreenIndicatorTarget>().NeedBoxIndicator = true;
-        var engine = root.AddComponent<AudioSource>();
+        var engine = SoundBank.AddEffectsSource(root);
         engine.clip = buzz;
         engine.loop = true;
         engine.playOnAwake = true;

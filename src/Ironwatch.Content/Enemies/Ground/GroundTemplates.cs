@@ -237,7 +237,7 @@ public static class GroundTemplates
 
     private static AudioSource Engine(GameObject root, bool play, float volume = 0.7f)
     {
-        var source = root.AddComponent<AudioSource>();
+        var source = SoundBank.AddEffectsSource(root);
         source.clip = SoundBank.Current.Get(SoundId.EngineHum);
         source.loop = true;
         source.playOnAwake = play;
@@ -281,7 +281,7 @@ public static class GroundTemplates
         launcher.ShowCrosshair = false;
         launcher.ShowHUD = false;
         launcher.SoundGun = [SoundBank.Current.Get(sound)];
-        var source = gun.AddComponent<AudioSource>();
+        var source = SoundBank.AddEffectsSource(gun);
         source.playOnAwake = false;
         source.spatialBlend = 1f;
         source.volume = 0.8f;

@@ -114,7 +114,7 @@ public static class TrooperTemplates
         animator.runtimeAnimatorController = TrooperAnimation.Controller;
         ai.animator = animator;
 
-        var deathSource = root.AddComponent<AudioSource>();
+        var deathSource = SoundBank.AddEffectsSource(root);
         deathSource.playOnAwake = false;
         deathSource.spatialBlend = 1f;
         var health = root.AddComponent<DamageManager>();
@@ -186,7 +186,7 @@ public static class TrooperTemplates
             launcher.Rocket_ReloadTime = BurstPause;
             launcher.SoundGun = [sounds.Get(SoundId.EnemyGunShot)];
         }
-        var source = gun.AddComponent<AudioSource>();
+        var source = SoundBank.AddEffectsSource(gun);
         source.playOnAwake = false;
         source.spatialBlend = 1f;
         source.volume = rocket ? 0.9f : 0.6f;

@@ -108,7 +108,7 @@ public sealed class RangeController : Behaviour
     {
         var source = turret.Root.GetComponent<AudioSource>();
         if (source is not null) return source;
-        source = turret.Root.AddComponent<AudioSource>();
+        source = SoundBank.AddEffectsSource(turret.Root);
         source.playOnAwake = false;
         return source;
     }

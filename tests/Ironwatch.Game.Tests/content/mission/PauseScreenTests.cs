@@ -1,4 +1,6 @@
 using Ironwatch.Content.Mission;
+using Ironwatch.Content.Sounds;
+using Ironwatch.Engine.Audio;
 using Ironwatch.Engine.Core;
 using Ironwatch.Engine.Input;
 using Ironwatch.Engine.UI;
@@ -84,6 +86,30 @@ public class PauseScreenTests
         run.World.Step(1);
         run.World.Input.KeyUp(key);
         run.World.Step(1);
+    }
+
+    [Fact]
+    public void The_sound_setting_turns_every_effect_of_the_mission_down_and_a_new_run_starts_at_it()
+    {
+        using (var run = new MissionRun(0, 0))
+        {
+            Assert.True(run.StepUntil(() => run.Parts.Hud.ControlsGroup.activeInHierarchy && run.Enemies().Count > 0, 30f));
+            var effects = SoundBank.Of(run.World).EffectsGroup;
+            var manager = SoundManager.instance!;
+            var own = new[] { 0, 1, 5 }.Select(i => manager.transform.GetChild(i).GetComponent<AudioSource>()).ToHashSet();
+            var sources = EngineObject.FindObjectsOfType<AudioSource>(includeInactive: true).Where(s => !own.Contains(s)).ToList();
+            Assert.True(sources.Count > 10, $"only {sources.Count} sources");
+            Assert.All(sources, s => Assert.Same(effects, s.outputAudioMixerGroup));
+
+            run.Parts.Support.Sound.value = 0.1f;
+            Assert.Equal(0.1f, effects.gain, 3);
+            run.Parts.Support.Sound.value = 0f;
+            Assert.Equal(0f, effects.gain, 3);
+        }
+
+        // a stored setting reaches the mixer of a new run at the mission's start, before the slider is touched
+        using var next = new MissionRun(0, 0, world => world.Prefs.SetFloat("Sound", 0.5f));
+        Assert.Equal(0.5f, SoundBank.Of(next.World).EffectsGroup.gain, 2);
     }
 
     [Fact]
