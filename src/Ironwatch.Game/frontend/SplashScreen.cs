@@ -23,6 +23,10 @@ public class SplashScreen : Behaviour
 
     private bool _leaving;
 
+    // The snow map's last NEXT comes back here from the slow motion behind the completion screens: at that speed the
+    // ten seconds of the bar would be fifty.
+    protected override void Awake() => Time.timeScale = 1f;
+
     /// <summary>Starts the bar.</summary>
     public void Play()
     {

@@ -2,6 +2,7 @@ using Ironwatch.Content.Scenes;
 using Ironwatch.Engine.Core;
 using Ironwatch.Engine.UI;
 using Ironwatch.Game.Frontend;
+using Ironwatch.Game.Tests.Content.Mission;
 
 namespace Ironwatch.Game.Tests.Content.Scenes;
 
@@ -52,5 +53,21 @@ public sealed class SplashSceneTests
         Time.timeScale = 1f;
         world.StepSeconds(10.2f);
         Assert.Equal("Menu", world.ActiveScene.name);
+    }
+
+    [Fact]
+    public void Finishing_the_snow_campaign_comes_back_through_a_splash_of_ten_seconds_not_slow_motion()
+    {
+        // the snow map's last level won: NEXT leaves from behind the completion screens, which hold slow motion
+        using var run = new MissionRun(1, 1);
+        run.Manager.LevelCompleted();
+        Assert.True(run.StepUntil(() => run.Parts.Outcome.LevelComplete.activeSelf, 6f));
+        Assert.Equal(0.2f, Time.timeScale);
+        run.Click(run.Parts.Outcome.LevelComplete.transform.Find("Panel/NextButton")!.GetComponent<Button>()!);
+        run.World.Step(1);
+        Assert.Equal(SceneCatalog.Splash, run.World.ActiveScene.name);
+
+        Assert.True(run.World.StepUntil(() => run.World.ActiveScene.name == "Menu", 60 * 11));
+        Assert.Empty(run.Errors);
     }
 }
