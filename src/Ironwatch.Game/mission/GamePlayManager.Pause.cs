@@ -11,6 +11,9 @@ public partial class GamePlayManager
     /// <summary>Pause button: shows the pause screen and stops game time, after the pause interstitial is asked for.</summary>
     public void PauseGame()
     {
+        // The controls stay up for a moment after the mission is won or lost: a pause then would hold the outcome's
+        // own time (the slow motion, the stopped failure) and its resume would start the game behind the outcome screens.
+        if (!InPlay()) return;
         SetShown(pause_panel, true);
         SetCurrentCrosshair(false);
         var sound = SoundManager.instance;

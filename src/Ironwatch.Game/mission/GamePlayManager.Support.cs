@@ -130,6 +130,9 @@ public partial class GamePlayManager
     /// <summary>Airstrike button: drops the level's blast drums and starts the cooldown, or with none left opens the offer and stops time.</summary>
     public void AirStrike()
     {
+        // The controls stay up for a moment after the mission is decided: the kept stock is not spent on a game that
+        // is over (after a defeat the drums would never even go off), and no offer opens over the outcome screens.
+        if (!InPlay()) return;
         if (air_strike_count <= 0)
         {
             SetCurrentCrosshair(false);
@@ -396,15 +399,21 @@ public partial class GamePlayManager
         }
     }
 
-    /// <summary>Turns time back on and the sight back up after a panel closes, unless the mission is already over.</summary>
+    /// <summary>Turns time back on and the sight back up after a panel closes, unless the mission is already over or the low-health tutorial still holds it.</summary>
     private void ResumeAfterPanel()
     {
         // A panel that opened with the killing hit (the low-health tutorial) or that stays over the failure and
         // completion screens must not start the game again behind them, nor bring the sight back over them.
-        if (Outcome != MissionOutcome.Playing || (levelFail_panel.Alive() && levelFail_panel.activeInHierarchy)) return;
+        if (!InPlay()) return;
+        // The first-time repair popup leaves the game running, so the low-health tutorial can open under it: closing
+        // the popup must leave the game held until the tutorial is closed too (its own close hides it first).
+        if (medkit_panelTut.Alive() && medkit_panelTut.activeInHierarchy) return;
         SetCurrentCrosshair(true);
         Time.timeScale = 1f;
     }
+
+    /// <summary>No outcome declared and no failure screen up.</summary>
+    private bool InPlay() => Outcome == MissionOutcome.Playing && !(levelFail_panel.Alive() && levelFail_panel.activeInHierarchy);
 
     private void WaveDesignEvent()
     {

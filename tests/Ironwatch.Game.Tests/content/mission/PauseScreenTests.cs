@@ -168,4 +168,43 @@ public class PauseScreenTests
         Assert.False(hud.AutoShootOff.activeSelf || hud.ManualFire.activeSelf);
         Assert.Empty(run.Errors);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_pause_button_does_nothing_once_the_mission_is_won_or_lost(bool lost)
+    {
+        using var run = RunWithAds();
+        var hud = run.Parts.Hud;
+        var gm = run.Manager;
+        run.World.Prefs.SetInt("MedkitTut", 1);
+        Assert.True(run.StepUntil(() => hud.ControlsGroup.activeInHierarchy, 1f));
+        run.World.StepSeconds(1.2f);
+        if (lost) run.Parts.Turret.Root.SendMessage("ApplyDamage", new Ironwatch.Game.Weapons.DamagePack(GameplayScene.MaxHealth * 2f, null));
+        else gm.LevelCompleted();
+        var scale = Time.timeScale;
+        var ads = AdsManager.Instance!.History.Count;
+
+        // The controls are still up for a moment after the outcome.
+        Assert.True(hud.PauseButton.gameObject.activeInHierarchy);
+        run.Click(hud.PauseButton);
+
+        var pause = run.Parts.Support.Pause;
+        Assert.False(pause.activeSelf);
+        Assert.Equal(scale, Time.timeScale);
+        Assert.Equal(ads, AdsManager.Instance!.History.Count);
+        if (lost)
+        {
+            // The revive offer comes up with the game still stopped, and nothing on top can start it again.
+            Assert.True(run.StepUntil(() => gm.revive_panel!.activeSelf, 2f));
+            Assert.Equal(0f, Time.timeScale);
+        }
+        else
+        {
+            // The slow motion behind the completion screens is the sequence's own, not held by a pause.
+            Assert.True(run.StepUntil(() => gm.CompletionFinished, 6f));
+            Assert.Equal(0.2f, Time.timeScale);
+        }
+        Assert.Empty(run.Errors);
+    }
 }

@@ -163,4 +163,56 @@ public class SupportButtonTests
         run.World.StepSeconds(2.1f);
         Assert.False(notice.activeSelf);
     }
+
+    [Fact]
+    public void Closing_the_first_time_repair_popup_leaves_the_game_held_by_the_low_health_tutorial_under_it()
+    {
+        using var run = Playing(world => world.Prefs.SetInt("MedkitTut", 0));
+        var support = run.Parts.Support;
+        // The popup does not stop the game, so the hit that first brings the danger band opens the tutorial under it.
+        run.Manager.repairBuilding_panelFirst_time!.SetActive(true);
+        run.Parts.Turret.Root.SendMessage("ApplyDamage", new DamagePack(GameplayScene.MaxHealth * 0.8f, null));
+        Assert.True(support.MedkitTutorial.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+
+        run.Click(support.RepairFirstTimeLater);
+
+        Assert.False(support.RepairFirstTime.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+        var clock = run.World.Time.FrameTime;
+        run.World.Step(30);
+        Assert.Equal(clock, run.World.Time.FrameTime);
+        Assert.False(Sight(run).ShowCrosshair);
+
+        run.Click(support.MedkitTutorialButton);
+
+        Assert.False(support.MedkitTutorial.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(Sight(run).ShowCrosshair);
+        Assert.Empty(run.Errors);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(0)]
+    public void The_airstrike_button_spends_nothing_and_opens_nothing_once_the_turret_is_destroyed(int kept)
+    {
+        using var run = Playing(world => world.Prefs.SetInt("Airstrike", kept));
+        var hud = run.Parts.Hud;
+        var gm = run.Manager;
+        run.Parts.Turret.Root.SendMessage("ApplyDamage", new DamagePack(GameplayScene.MaxHealth * 2f, null));
+        Assert.Equal(0f, Time.timeScale);
+
+        // The controls are still up for a moment before the revive offer.
+        Assert.True(hud.AirstrikeButton.gameObject.activeInHierarchy);
+        run.Click(hud.AirstrikeButton);
+
+        Assert.Equal(kept, gm.air_strike_count);
+        Assert.Equal(kept, run.World.Prefs.GetInt("Airstrike"));
+        Assert.Null(gm.temp_explosive_barrel);
+        Assert.False(run.Parts.Support.AirstrikeOffer.activeSelf);
+        Assert.True(run.StepUntil(() => gm.revive_panel!.activeSelf, 2f));
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Empty(run.Errors);
+    }
 }
