@@ -128,6 +128,7 @@ public static class MissionWiring
         gm.score_txt = outcome.RewardCoins;
         gm.gems_txt = outcome.RewardGems;
         gm.rewarded_component_guns = outcome.RewardedGun;
+        gm.ProgressionReward_panel = support.ProgressionReward;
 
         // The manager's own sound.
         var source = SoundBank.AddEffectsSource(gm.gameObject);
@@ -142,6 +143,7 @@ public static class MissionWiring
         var followUp = outcome.Canvas.gameObject.AddComponent<OutcomeFollowUp>();
         followUp.mission = gm;
         followUp.levelComplete = outcome.LevelComplete;
+        followUp.progression = support.Progression;
         followUp.coins = outcome.RewardCoins;
         followUp.gems = outcome.RewardGems;
 

@@ -6,13 +6,14 @@ namespace Ironwatch.Content.Mission;
 
 /// <summary>
 /// What the mission scene shows once a won mission's completion sequence has run (the award paid, the unlock
-/// written): the level-complete panel with the coins and gems the level granted, once. The player-level and
-/// progression screens that will come before it belong to later work.
+/// written): the level-complete panel with the coins and gems the level granted and, beside it, the player-level
+/// card, whose showing earns the mission's XP. Once each; leaving the card leaves the level-complete panel up.
 /// </summary>
 public sealed class OutcomeFollowUp : Behaviour
 {
     public GamePlayManager? mission;
     public GameObject? levelComplete;
+    public GameObject? progression;
     public Text? coins;
     public Text? gems;
 
@@ -29,5 +30,7 @@ public sealed class OutcomeFollowUp : Behaviour
             if (gems.Alive()) gems.text = "+" + level.gems;
         }
         if (levelComplete.Alive()) levelComplete.SetActive(true);
+        // After the panel: the card can open the reward panel, which must come up over both.
+        if (progression.Alive()) progression.SetActive(true);
     }
 }

@@ -10,8 +10,8 @@ namespace Ironwatch.Content.Mission;
 /// <summary>
 /// The panels of the support actions and the menus inside a mission, on the "MissionPanels" canvas: the pause menu
 /// with its four settings, the medkit tutorial, the medkit, airstrike and repair offers, the first-time repair popup,
-/// the how-to-play panel, and the screens that later work fills (the loadout, the perks screen and its panel, the
-/// progression screen). All start hidden except the perks screen's holder, which the mission shows or hides itself.
+/// the how-to-play panel, and the screens that later work fills (the loadout, the perks screen and its panel), and the
+/// player-level screens (<see cref="ProgressionScreens"/>). All start hidden except the perks screen's holder, which the mission shows or hides itself.
 /// </summary>
 public sealed class SupportPanels
 {
@@ -45,7 +45,10 @@ public sealed class SupportPanels
     public Image[] PerkIcons { get; private set; } = [];
     /// <summary>The pictogram a perk card shows once its perk is granted.</summary>
     public Sprite PerkTakenIcon { get; private set; } = null!;
-    public GameObject Progression { get; private set; } = null!;
+    /// <summary>The player-level card of a won mission and the reward panel it opens.</summary>
+    public ProgressionScreens PlayerLevel { get; private set; } = null!;
+    public GameObject Progression => PlayerLevel.Screen;
+    public GameObject ProgressionReward => PlayerLevel.RewardPanel;
 
     public static SupportPanels Build(Transform canvas, OperationBinder binder)
     {
@@ -55,9 +58,7 @@ public sealed class SupportPanels
         panels.BuildTutorial(canvas, binder);
         panels.BuildLoadout(canvas, binder);
         panels.BuildPerks(canvas, binder);
-        panels.Progression = PanelKit.Message(canvas, "ProgressionScreen", new Vector2(1200f, 700f), "PLAYER LEVEL",
-            "Experience and rewards of your rank.", binder, [new PanelButton("ContinueButton", "CONTINUE", HudStyle.ButtonPrimary, null)], out _, out var progressionButtons);
-        PanelKit.HidesOnClick(progressionButtons[0], panels.Progression);
+        panels.PlayerLevel = ProgressionScreens.Build(canvas);
         return panels;
     }
 

@@ -215,6 +215,8 @@ public partial class GamePlayManager : Behaviour
     public Text? score_txt;
     public Text? gems_txt;
     public GameObject? rewarded_component_guns;
+    /// <summary>The player-level reward panel, opened by the progression screen when the XP bar is full.</summary>
+    public GameObject? ProgressionReward_panel;
 
     // --- own components ---
     public AudioSource? _audioSource;

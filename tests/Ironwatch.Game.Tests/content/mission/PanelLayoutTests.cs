@@ -51,7 +51,8 @@ public class PanelLayoutTests
         "Outcome.Briefing", "Outcome.LevelUp", "Outcome.LevelComplete", "Outcome.Failed", "Outcome.Revive", "Outcome.GunForCoins",
         "Outcome.TrialGunOffer", "Outcome.WelcomeBonus", "Outcome.RewardedGun",
         "Support.Pause", "Support.MedkitTutorial", "Support.MedkitOffer", "Support.MedkitCollected", "Support.AirstrikeOffer",
-        "Support.RepairOffer", "Support.RepairFirstTime", "Support.Tutorial", "Support.Loadout", "Support.PerksScreen", "Support.PerksPanel", "Support.Progression");
+        "Support.RepairOffer", "Support.RepairFirstTime", "Support.Tutorial", "Support.Loadout", "Support.PerksScreen", "Support.PerksPanel", "Support.Progression",
+        "Support.ProgressionReward");
 
     [Theory]
     [MemberData(nameof(Panels))]
