@@ -18,7 +18,7 @@ public static class MissionEnding
     public static bool Ended(GamePlayManager mission) => Won(mission) || Lost(mission);
 
     /// <summary>True while the mission can still be played: no outcome declared and no failure screen up.</summary>
-    public static bool InPlay(GamePlayManager mission) => mission.Outcome == MissionOutcome.Playing && !Shown(mission.levelFail_panel);
+    public static bool InPlay(GamePlayManager mission) => mission.InPlay();
 
     /// <summary>True when <paramref name="screen"/> is there and up.</summary>
     public static bool Shown(GameObject? screen) => screen.Alive() && screen.activeInHierarchy;

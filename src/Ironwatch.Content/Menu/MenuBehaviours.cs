@@ -7,8 +7,9 @@ namespace Ironwatch.Content.Menu;
 
 /// <summary>
 /// Keeps the map buttons' faces in step with the level list on show: the controller gives the chosen map's button its
-/// selected face and never takes it back, so the other button gets its plain face again here. The snow button's
-/// lock shows while the snow map is locked.
+/// selected face and never takes it back, so the other button gets its plain face again here, at the menu's start and
+/// after each map button's own handlers (<see cref="Refresh"/> is bound after them). The snow button's lock shows
+/// while the snow map is locked; only a mission unlocks it, so the menu's start is the time to look.
 /// </summary>
 public sealed class MapButtonFaces : Behaviour
 {
@@ -17,7 +18,10 @@ public sealed class MapButtonFaces : Behaviour
     public GameObject? desertList, snowList;
     public GameObject? snowLock;
 
-    protected override void LateUpdate()
+    // after every OnEnable of the first frame, the controller's face choice among them
+    protected override void Start() => Refresh();
+
+    public void Refresh()
     {
         if (snowLock.Alive()) snowLock.SetActive(Prefs.GetInt("isUnlockedMode") != 1);
         if (desertList.Alive() && desertList.activeSelf && snowFace.Alive()) snowFace.sprite = snowPlain;

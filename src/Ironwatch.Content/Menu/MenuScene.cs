@@ -121,6 +121,8 @@ public static class MenuScene
         faces.desertList = panels.DesertList;
         faces.snowList = panels.SnowList;
         faces.snowLock = snowLock;
+        desert.onClick.AddListener(faces.Refresh);
+        snow.onClick.AddListener(faces.Refresh);
         return new MenuParts(manager, panels, desert, snow, jungle, coinVideo, moreGames);
     }
 

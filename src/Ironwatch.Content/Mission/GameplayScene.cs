@@ -87,7 +87,7 @@ public static class GameplayScene
         PanelKit.HidesOnClick(support.LoadoutContinue, support.Loadout);
         binder.Click(support.LoadoutContinue, "PerksScreenEnable");
         // Ahead of the medkit's own operation, so that the press spending the last medkit does not open the offer too.
-        hud.MedkitButton.onClick.AddListener(new MedkitOfferOpener(support.MedkitOffer, turret.Controller).Open);
+        hud.MedkitButton.onClick.AddListener(new MedkitOfferOpener(support.MedkitOffer).Open);
 
         // The manager is the last root: every reference it reads while waking is built and awake before it.
         var manager = new GameObject("GamePlayManager").AddComponent<GamePlayManager>();

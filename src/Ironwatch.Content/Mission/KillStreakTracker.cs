@@ -36,6 +36,8 @@ public sealed class KillStreakTracker : Behaviour
                 return;
             }
             StartOver(gm);
+            gm.kill_streak_slider.value = 0f;
+            gm.StrakColorChange();
             meter.SetActive(true);
         }
         ShowIcon(true);
@@ -56,8 +58,11 @@ public sealed class KillStreakTracker : Behaviour
         }
         _seenKills = kills;
         gm.kill = false;
-        gm.kill_streak_slider.value = gm.streaks_counter;
-        gm.StrakColorChange();
+        if (gm.kill_streak_slider.value != gm.streaks_counter)
+        {
+            gm.kill_streak_slider.value = gm.streaks_counter;
+            gm.StrakColorChange();
+        }
     }
 
     private static void StartOver(GamePlayManager gm)

@@ -1,6 +1,5 @@
 using Ironwatch.Engine.Core;
 using Ironwatch.Game.Mission;
-using Ironwatch.Game.Weapons;
 
 namespace Ironwatch.Content.Mission;
 
@@ -8,16 +7,14 @@ namespace Ironwatch.Content.Mission;
 /// The medkit button's press with no medkit left: it opens the medkit offer and holds the game, as the airstrike
 /// offer does, until the offer's close resumes it. A mission already won or lost opens nothing.
 /// </summary>
-public sealed class MedkitOfferOpener(GameObject offer, WeaponController turret)
+public sealed class MedkitOfferOpener(GameObject offer)
 {
     public void Open()
     {
         var mission = GamePlayManager.instance;
-        if (!mission.Alive() || mission.current_healthkits > 0 || mission.Outcome != MissionOutcome.Playing) return;
-        if (mission.levelFail_panel.Alive() && mission.levelFail_panel.activeInHierarchy) return;
+        if (!mission.Alive() || mission.current_healthkits > 0 || !mission.InPlay()) return;
         if (!offer.Alive() || offer.activeSelf) return;
-        var current = turret.Alive() ? turret.GetCurrentWeapon() : null;
-        if (current.Alive()) current.ShowCrosshair = false;
+        mission.SetCurrentCrosshair(false);
         offer.SetActive(true);
         Time.timeScale = 0f;
     }

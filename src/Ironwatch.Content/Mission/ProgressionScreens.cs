@@ -60,10 +60,7 @@ public sealed class ProgressionScreens
         var image = Picture(body, "RewardImage", Top, new Vector2(0f, -418f), new Vector2(100f, 100f), sprites[0], HudStyle.Text);
         var quantity = Label(body, "rewardQuantity", Top, new Vector2(0f, -524f), new Vector2(280f, 44f), "", 30, HudStyle.Accent,
             TextAnchor.MiddleCenter, HudStyle.Numbers, HudStyle.NormalOutline);
-        var cashLine = Node(body, "Cash", Bottom, new Vector2(0f, 128f), new Vector2(260f, 56f));
-        Picture(cashLine.transform, "Icon", Left, new Vector2(10f, 0f), new Vector2(52f, 52f), HudSprites.Current.Icon(HudIcon.Coin));
-        var cash = Label(cashLine.transform, "currentCashTxt", Right, Vector2.Zero, new Vector2(190f, 56f), " 0", 38, HudStyle.Cash,
-            TextAnchor.MiddleLeft, HudStyle.Numbers, HudStyle.NormalOutline);
+        var cash = CashLine(body, "currentCashTxt", Bottom, new Vector2(0f, 128f), new Vector2(260f, 190f), new Vector2(10f, 0f));
         ScreenContinue = CaptionButton(body, "ContinueButton", Bottom, new Vector2(0f, 24f), new Vector2(250f, 90f), "CONTINUE", HudStyle.ButtonPrimary, null);
 
         Screen = card.gameObject;
@@ -93,10 +90,7 @@ public sealed class ProgressionScreens
         var image = Picture(glow.transform, "RewardImage", Middle, Vector2.Zero, new Vector2(150f, 150f), sprites[0], HudStyle.Text);
         var quantity = Label(body, "rewardQuantity", Middle, new Vector2(0f, -150f), new Vector2(900f, 70f), "", 56, HudStyle.Accent,
             TextAnchor.MiddleCenter, HudStyle.Numbers, HudStyle.NormalOutline);
-        var cashLine = Node(body, "Cash", TopRight, new Vector2(-56f, -132f), new Vector2(240f, 56f));
-        Picture(cashLine.transform, "Icon", Left, Vector2.Zero, new Vector2(52f, 52f), HudSprites.Current.Icon(HudIcon.Coin));
-        var cash = Label(cashLine.transform, "Score", Right, Vector2.Zero, new Vector2(180f, 56f), " 0", 38, HudStyle.Cash,
-            TextAnchor.MiddleLeft, HudStyle.Numbers, HudStyle.NormalOutline);
+        var cash = CashLine(body, "Score", TopRight, new Vector2(-56f, -132f), new Vector2(240f, 180f), Vector2.Zero);
 
         var binder = new OperationBinder();
         var offer = PanelKit.ButtonRow(body, size, binder,
@@ -126,5 +120,17 @@ public sealed class ProgressionScreens
         // The card's bar is spent once the reward is dealt with; the level-complete panel stays.
         PanelKit.HidesOnClick(Skip, Screen);
         PanelKit.HidesOnClick(RewardContinue, Screen);
+    }
+
+    /// <summary>
+    /// A coin and the cash beside it, the label named <paramref name="name"/> for its behaviour to fill;
+    /// <paramref name="widths"/> are the line's and the label's.
+    /// </summary>
+    private static Text CashLine(Transform body, string name, Vector2 anchor, Vector2 position, Vector2 widths, Vector2 iconOffset)
+    {
+        var line = Node(body, "Cash", anchor, position, new Vector2(widths.X, 56f));
+        Picture(line.transform, "Icon", Left, iconOffset, new Vector2(52f, 52f), HudSprites.Current.Icon(HudIcon.Coin));
+        return Label(line.transform, name, Right, Vector2.Zero, new Vector2(widths.Y, 56f), " 0", 38, HudStyle.Cash,
+            TextAnchor.MiddleLeft, HudStyle.Numbers, HudStyle.NormalOutline);
     }
 }

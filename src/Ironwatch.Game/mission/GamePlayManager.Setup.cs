@@ -472,7 +472,8 @@ public partial class GamePlayManager
         return mover.Alive() && mover.weapon.Alive() ? mover.weapon : null;
     }
 
-    private void SetCurrentCrosshair(bool show)
+    /// <summary>Shows or hides the sight of the turret's current weapon, as the panels that hold the game do.</summary>
+    public void SetCurrentCrosshair(bool show)
     {
         var controller = PlayerWeapons();
         var current = controller?.GetCurrentWeapon();

@@ -412,8 +412,8 @@ public partial class GamePlayManager
         Time.timeScale = 1f;
     }
 
-    /// <summary>No outcome declared and no failure screen up.</summary>
-    private bool InPlay() => Outcome == MissionOutcome.Playing && !(levelFail_panel.Alive() && levelFail_panel.activeInHierarchy);
+    /// <summary>True while the mission can still be played: no outcome declared and no failure screen up.</summary>
+    public bool InPlay() => Outcome == MissionOutcome.Playing && !(levelFail_panel.Alive() && levelFail_panel.activeInHierarchy);
 
     private void WaveDesignEvent()
     {
